@@ -28,7 +28,9 @@ public static class ContentFields
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if ((f.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+#pragma warning disable SYSLIB0050 // [NonSerialized] is how a field says it is runtime state
+                if (f.IsNotSerialized) continue;
+#pragma warning restore SYSLIB0050
                 if (f.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
                 bool include = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute));
                 if (!include || !seen.Add(f.Name)) continue;
