@@ -1,0 +1,42 @@
+using System.Numerics;
+using Aha.Engine.Core;
+
+namespace Aha.Engine.Rendering;
+
+/// <summary>
+/// An image asset: an SVG or PNG file under content/, its size in pixels at its authored scale,
+/// the pixels per world unit and the pivot (0..1 from the bottom-left). The host turns the file
+/// into a texture; the engine only needs the numbers.
+/// </summary>
+public sealed class Sprite : IAsset
+{
+    public Sprite(string path, float pixelWidth, float pixelHeight, float pixelsPerUnit = 150f, Vector2? pivot = null)
+    {
+        Path = path;
+        PixelWidth = pixelWidth;
+        PixelHeight = pixelHeight;
+        PixelsPerUnit = pixelsPerUnit;
+        Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+    }
+
+    /// <summary>Resource path without extension, e.g. "sprites/ui/button".</summary>
+    public string Path { get; }
+
+    /// <summary>File the pixels come from (absolute), set by the loader.</summary>
+    public string? FilePath { get; init; }
+
+    public float PixelWidth { get; }
+    public float PixelHeight { get; }
+    public float PixelsPerUnit { get; }
+
+    /// <summary>0..1 from the bottom-left corner.</summary>
+    public Vector2 Pivot { get; }
+
+    /// <summary>Size in world units.</summary>
+    public Vector2 Size => new(PixelWidth / PixelsPerUnit, PixelHeight / PixelsPerUnit);
+
+    /// <summary>Nine-slice borders in pixels (left, bottom, right, top) for stretched UI panels; zero when none.</summary>
+    public Vector4 Border { get; init; }
+
+    public override string ToString() => Path;
+}
