@@ -75,7 +75,7 @@ public sealed class DelayedCallScheduler
             var e = _entries[i];
             if (e.ScheduledFrame >= frame) continue;   // the time of the scheduling frame has passed already
             e.Remaining -= dt;
-            if (e.Remaining <= 0f)
+            if (e.Remaining <= RoutineScheduler.TimeEpsilon)
             {
                 _due.Add(e);
                 _entries.RemoveAt(i--);

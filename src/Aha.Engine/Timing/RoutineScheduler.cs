@@ -29,6 +29,9 @@ public sealed class RoutineScheduler
         public long StartOrder;
     }
 
+    /// <summary>Float steps rarely sum exactly: 0.3 s in three 0.1 s steps must be over.</summary>
+    internal const float TimeEpsilon = 1e-5f;
+
     private readonly World _world;
     private Entry[] _entries = new Entry[32];
     private readonly Stack<int> _free = new();
@@ -104,11 +107,11 @@ public sealed class RoutineScheduler
                 {
                     case WaitKind.GameSeconds:
                         e.Remaining -= clock.DeltaTime;
-                        ready = e.Remaining <= 0f;
+                        ready = e.Remaining <= TimeEpsilon;
                         break;
                     case WaitKind.RealSeconds:
                         e.Remaining -= clock.UnscaledDeltaTime;
-                        ready = e.Remaining <= 0f;
+                        ready = e.Remaining <= TimeEpsilon;
                         break;
                     case WaitKind.Until:
                         ready = SafeCondition(i);
