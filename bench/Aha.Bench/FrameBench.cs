@@ -1,0 +1,60 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Engine.Rendering;
+using Aha.Engine.Timing;
+
+namespace Aha.Bench;
+
+/// <summary>
+/// Frame cost of a world of N objects, each with a sprite, a collider, a per-frame component
+/// and a routine that waits a frame at a time.
+/// </summary>
+internal static class FrameBench
+{
+    private sealed class Bobber : Component
+    {
+        private float _t;
+
+        protected internal override void OnFirstRun() => StartRoutine(Tick());
+
+        protected internal override void OnFrame()
+        {
+            _t += Time.DeltaTime;
+            Transform.LocalPosition = new Vector3(MathF.Sin(_t), Transform.LocalPosition.Y, 0);
+        }
+
+        private IEnumerable<Wait> Tick()
+        {
+            while (true) yield return Wait.Frame;
+        }
+    }
+
+    public static void Run()
+    {
+        Measure.Header("frame: N objects with a sprite, a collider, a frame callback and a routine", "objects");
+        foreach (int n in new[] { 50, 200, 1000 })
+        {
+            var world = Build(n);
+            var r = Measure.Frames(() => world.Step(1f / 60f));
+            Measure.Row(n.ToString(), r);
+        }
+    }
+
+    internal static World Build(int n)
+    {
+        var world = new World(7);
+        var cam = new SceneObject("Main Camera", world) { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        var sprite = new Sprite("bench/dot", 32, 32);
+        for (int i = 0; i < n; i++)
+        {
+            var o = new SceneObject("o" + i, world);
+            o.Transform.LocalPosition = new Vector3(i % 20 * 0.3f - 3, i / 20 * 0.3f - 4, 0);
+            o.AddComponent(new SpriteRenderer { sprite = sprite });
+            BenchParts.AddCollider(o);
+            o.AddComponent<Bobber>();
+        }
+        world.Step(1f / 60f);
+        return world;
+    }
+}

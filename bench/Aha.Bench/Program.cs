@@ -1,0 +1,21 @@
+using Aha.Bench;
+
+// Headless measurements: frame cost and allocations. Run with
+//   dotnet run -c Release --project bench/Aha.Bench [-- NAME ...]
+var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
+{
+    ["frame"] = FrameBench.Run,
+};
+
+var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;
+foreach (var name in chosen)
+{
+    if (!benches.TryGetValue(name, out var run))
+    {
+        Console.Error.WriteLine($"unknown benchmark '{name}'; choose from: {string.Join(", ", benches.Keys)}");
+        return 2;
+    }
+    run();
+    Console.WriteLine();
+}
+return 0;

@@ -1,0 +1,34 @@
+using Aha.Engine.Core;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// The one component through which the game uses advertising. The ad formats arrive with the
+/// advertising work; the game already calls these entry points where ads belong.
+/// </summary>
+public sealed class AdsController : Component
+{
+    public static AdsController? instance;
+
+    protected override void OnCreated()
+    {
+        if (instance is not null && Alive(instance)) return;
+        instance = this;
+        World.KeepAcrossScenes(Object);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>The first app-open advertisement of the process.</summary>
+    public void ShowAppOpenFirst()
+    {
+    }
+
+    /// <summary>Shows the banner at the bottom of the screen.</summary>
+    public void ShowBanner()
+    {
+    }
+}

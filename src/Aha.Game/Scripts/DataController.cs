@@ -1,0 +1,150 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Aha.Engine.Core;
+using Aha.Engine.Logging;
+using Aha.Engine.Platform;
+using Aha.Engine.Storage;
+using Aha.Engine.Timing;
+using Aha.Engine.Web;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// Owner of the player's record for the whole process. Created with the loading scene, it
+/// survives into the game scene, reads the record at creation and writes it back each time the
+/// app loses focus (on the desktop closing the window counts as that). It also starts the
+/// download of the remote level catalogue.
+/// </summary>
+public sealed class DataController : Component
+{
+    public const int FrameRateTarget = 300;
+
+    public static DataController? instance;
+
+    /// <summary>Switches the diagnostic log on or off for the whole app.</summary>
+    public bool enableDebug;
+
+    /// <summary>The record; other components change it in place.</summary>
+    [NonSerialized] public SaveData saveData = new();
+
+    /// <summary>Address of the remote level catalogue.</summary>
+    public string urlLevelAndroid = "";
+
+    private string? _lastRead;
+    private JsonNode? _lastTree;
+    private string? _uriInUse;
+    private string? _lastSaved;
+
+    /// <summary>Replaces the scene's catalogue address for this process (the --catalogue-url option).</summary>
+    public static string? CatalogueUrlOverride { get; set; }
+
+    /// <summary>The text last serialised by <see cref="SetSaveTemp"/>.</summary>
+    public string? LastSavedText => _lastSaved;
+
+    /// <summary>The catalogue address actually requested.</summary>
+    public string? CatalogueAddressInUse => _uriInUse;
+
+    private static KeyValueStore Store => KeyValueStore.Current;
+
+    protected override void OnCreated()
+    {
+        if (Alive(instance) && instance != this)
+        {
+            Destroy(Object);
+            return;
+        }
+        World.Clock.TargetFrameRate = FrameRateTarget;
+        Log.Enabled = enableDebug;
+        // Only one pointer is tracked by the engine, so multi-touch is off already.
+        CultureSetup.UseEnUs();
+        instance = this;
+        World.KeepAcrossScenes(Object);
+        LoadAllData();
+    }
+
+    protected override void OnFirstRun()
+    {
+        if (instance != this) return;
+        StartRoutine(GetRequest(CatalogueUrlOverride ?? urlLevelAndroid));
+    }
+
+    protected override void OnAppFocus(bool focused)
+    {
+        if (!focused && instance == this) SaveData();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void LoadAllData()
+    {
+        LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
+        var now = DateTime.Now;
+        DataParam.lastShowInter = now;
+        DataParam.beginShowInter = now;
+    }
+
+    public void LoadData(string value)
+    {
+        saveData = new SaveData();
+        ReadPlayer(value);
+    }
+
+    public void ReadPlayer(string? value)
+    {
+        _lastRead = value;
+        if (string.IsNullOrEmpty(value) || value == "[]") return;
+        _lastTree = GameJson.TryParse(value);
+        if (_lastTree is null)
+        {
+            Log.Error("the saved record is not JSON; starting from a new record");
+            return;
+        }
+        try
+        {
+            saveData = GameJson.Read<SaveData>(_lastTree.ToJsonString(GameJson.Options));
+        }
+        catch (JsonException e)
+        {
+            saveData = new SaveData();
+            Log.Error("the saved record does not fit; starting from a new record: " + e.Message);
+        }
+    }
+
+    public void SetSaveTemp() => _lastSaved = GameJson.Write(saveData);
+
+    public void SaveData()
+    {
+        SetSaveTemp();
+        Store.SetString(DataParam.SAVEDATA, _lastSaved!);
+        Store.Save();
+    }
+
+    /// <summary>Downloads the remote catalogue into <see cref="DataParam.wwwLevel"/>.</summary>
+    public IEnumerable<Wait> GetRequest(string uri)
+    {
+        _uriInUse = uri;
+        WebResult? result = null;
+        WebRequest.Get(this, uri, r => result = r);
+        while (result is null) yield return Wait.Frame;
+
+        var segments = uri.Split('/');
+        var page = segments[^1];
+        switch (result.Kind)
+        {
+            case WebResultKind.Success:
+                Log.Info("==== " + page + ":\nReceived: " + result.Text);
+                DataParam.wwwLevel = result.Text;
+                break;
+            case WebResultKind.HttpError:
+                Log.Error("==== " + page + ": HTTP Error: " + result.Error);
+                break;
+            case WebResultKind.ConnectionError:
+            case WebResultKind.DataProcessingError:
+                Log.Error("==== " + page + ": Error: " + result.Error);
+                break;
+        }
+    }
+}

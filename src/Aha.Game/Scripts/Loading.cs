@@ -1,0 +1,45 @@
+using Aha.Engine.Core;
+using Aha.Engine.Scenes;
+using Aha.Engine.UI;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// The loading screen: counts the session, loads the game scene in the background while the
+/// bar fills over about 2.6 s, then chooses the level catalogue and lets the game scene in.
+/// </summary>
+public sealed class Loading : Component
+{
+    /// <summary>1 / 2.6: an empty bar fills in about 2.6 seconds.</summary>
+    public const float FillPerSecond = 0.3846154f;
+
+    public Text? progressTx;
+    public Image? LoadingImage;
+    [NonSerialized] public SceneLoadOperation? async;
+    public float percent;
+
+    protected override void OnFirstRun()
+    {
+        // Every component of the scene has been created by now, so the record has been read.
+        if (DataController.instance is { } data) data.saveData.session += 1;
+        async = World.Scenes.LoadAsync(1);
+        async.AllowSceneActivation = false;
+        percent = 0;
+    }
+
+    protected override void OnFrame()
+    {
+        if (LoadingImage is null) return;
+        if (LoadingImage.FillAmount < 1f)
+        {
+            LoadingImage.FillAmount += Time.DeltaTime * FillPerSecond;
+            percent = MathF.Floor(LoadingImage.FillAmount * 100f);
+            if (progressTx is not null) progressTx.text = string.Format("{0}%", percent);
+        }
+        else
+        {
+            DataParam.LoadInfoLevel();
+            if (async is not null) async.AllowSceneActivation = true;
+        }
+    }
+}

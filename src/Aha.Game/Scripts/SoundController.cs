@@ -1,0 +1,38 @@
+using Aha.Engine.Core;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// All of the game's sound goes through this persistent controller. The audio sources and
+/// clips arrive with the sound work; level loading already calls these entry points.
+/// </summary>
+public sealed class SoundController : Component
+{
+    public static SoundController? instance;
+
+    protected override void OnCreated()
+    {
+        if (Alive(instance) && instance != this)
+        {
+            Destroy(Object);
+            return;
+        }
+        instance = this;
+        World.KeepAcrossScenes(Object);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Plays (true) or stops (false) the effect clip at the index.</summary>
+    public void PlaySoundAnimRight(bool play, int index)
+    {
+    }
+
+    /// <summary>Plays (true) or stops (false) the effect clip at the index, looping when asked.</summary>
+    public void PlaySoundAnimRight2(bool play, int index, bool loop)
+    {
+    }
+}

@@ -1,0 +1,42 @@
+using Aha.Engine.Core;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// The makers' switches for testing and recording, set per scene and read at every level
+/// load. Lives for the whole process.
+/// </summary>
+public sealed class TestLv : Component
+{
+    public static TestLv? instance;
+
+    /// <summary>Level loading uses the game controller's lvTest as the template and the shown number.</summary>
+    public bool testSearchLv;
+
+    /// <summary>No banner, no interstitial, and hints without a video.</summary>
+    public bool Turn_off_ads;
+
+    /// <summary>Tutorial and hand-hint tests use the current position; test buttons shown.</summary>
+    public bool turn_on_test_feature;
+
+    /// <summary>Starting value of the game controller's lvTest.</summary>
+    public int Level;
+
+    public bool turn_on_ads_reward5lv;
+
+    /// <summary>Hides the hint and settings buttons at every level load.</summary>
+    public bool TestForMarketing;
+
+    public bool turn_on_doubleClick_f;
+
+    protected override void OnFirstRun()
+    {
+        instance = this;
+        World.KeepAcrossScenes(Object);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+}
