@@ -5,6 +5,7 @@ using Aha.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["tween"] = TweenBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

@@ -28,6 +28,7 @@ public sealed class World
     private List<Component> _firstRunBatch = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<ILateSystem> _lateSystems = new();
+    private ILateSystem[] _lateSystemsSnapshot = [];
     private readonly List<Component> _scratch = new();
     private long _sequence;
     private float _physicsAccumulator;
@@ -110,7 +111,9 @@ public sealed class World
             RunFrameCallbacks();                     // 6. per-frame callbacks
             Routines.Tick();                         // 7. routines, delayed calls, late systems
             DelayedCalls.Tick();
-            for (int i = 0; i < _lateSystems.Count; i++) _lateSystems[i].Tick(this);
+            // A system created while the others tick joins from the next frame.
+            var systems = _lateSystemsSnapshot;
+            for (int i = 0; i < systems.Length; i++) systems[i].Tick(this);
             FlushDestroys();                         // 8. end of frame
         }
         finally
@@ -235,6 +238,22 @@ public sealed class World
         root.Transform.MarkDirty();
         if (worldPosition is { } p) root.Transform.Position = p;
         RefreshActivation(root);
+    }
+
+    /// <summary>
+    /// Brings a loaded scene's detached roots in together: every object is in the world before
+    /// the first created callback runs, so those callbacks can find the rest of the scene.
+    /// </summary>
+    internal void AdoptScene(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.World is not null) throw new InvalidOperationException($"'{root.Name}' is already in a world");
+            Register(root);
+            _roots.Add(root);
+            root.Transform.MarkDirty();
+        }
+        foreach (var root in roots) RefreshActivation(root);
     }
 
     private void Register(SceneObject obj)
@@ -387,7 +406,7 @@ public sealed class World
         _scratch.AddRange(comps);
         foreach (var c in _scratch) DestroyComponentNow(c);
         obj.IsDestroyed = true;
-        for (int i = 0; i < _lateSystems.Count; i++) _lateSystems[i].OnObjectDestroyed(obj);
+        foreach (var system in _lateSystemsSnapshot) system.OnObjectDestroyed(obj);
     }
 
     private void DestroyComponentNow(Component c)
@@ -531,6 +550,7 @@ public sealed class World
         system.Attach(this);
         _lateSystems.Add(system);
         _lateSystems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _lateSystemsSnapshot = _lateSystems.ToArray();
         return system;
     }
 

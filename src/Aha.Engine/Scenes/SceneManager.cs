@@ -1,13 +1,198 @@
+using System.Text.Json;
+using Aha.Engine.Content;
 using Aha.Engine.Core;
+using Aha.Engine.Logging;
 
 namespace Aha.Engine.Scenes;
 
-// PLACEHOLDER: the scenes layer replaces this file.
+/// <summary>
+/// Scenes by index from the build list, read from "scenes/&lt;Name&gt;.json" in the asset store.
+/// A change is applied in step 2 of a frame: the current scene is unloaded (survivors stay,
+/// untouched), then the new scene's roots come in with their authored names; their first runs
+/// follow in step 3 of the same frame. One request may be pending at a time.
+/// </summary>
 public sealed class SceneManager
 {
     private readonly World _world;
+    private AssetStore? _store;
+    private string[] _buildList = ["Loading", "Game"];
+    private SceneLoadOperation? _pending;
 
     internal SceneManager(World world) => _world = world;
 
-    internal void ApplyPending() { }
+    /// <summary>Where scene files are read from; by default the process's <see cref="Assets.Store"/>.</summary>
+    public AssetStore Store
+    {
+        get => _store ?? Assets.Store;
+        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Scene names by index (scene 0 is the first one the host loads).</summary>
+    public IReadOnlyList<string> BuildList
+    {
+        get => _buildList;
+        set => _buildList = value?.ToArray() ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public int SceneCount => _buildList.Length;
+
+    /// <summary>Index of the scene in place, or -1 before the first load.</summary>
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>The request waiting to be applied, if any.</summary>
+    public SceneLoadOperation? Pending => _pending;
+
+    /// <summary>Raised after a new scene's objects are in the world (before their first runs).</summary>
+    public event Action<SceneLoadOperation>? SceneLoaded;
+
+    public int IndexOf(string name) => Array.IndexOf(_buildList, name);
+
+    /// <summary>Starts reading scene <paramref name="index"/> on a worker thread.</summary>
+    public SceneLoadOperation LoadAsync(int index)
+    {
+        if (_pending is { } busy)
+        {
+            Log.Warning($"scene load of {index} ignored: {busy} is still pending");
+            return busy;
+        }
+        var op = Prepare(index, out var file);
+        if (op.IsDone) return op;
+        op.Reading = Task.Run(() => ReadAndParse(op, file!));
+        _pending = op;
+        return op;
+    }
+
+    public SceneLoadOperation LoadAsync(string name) => LoadAsync(IndexOrLog(name));
+
+    /// <summary>
+    /// Reads and switches to the scene at once (the first scene, tests). Inside a frame the
+    /// switch waits for step 2 of the next one. False when the load failed or was ignored.
+    /// </summary>
+    public bool LoadNow(int index)
+    {
+        if (_pending is { } busy)
+        {
+            Log.Warning($"scene load of {index} ignored: {busy} is still pending");
+            return false;
+        }
+        var op = Prepare(index, out var file);
+        if (op.IsDone) return false;
+        JsonDocument doc;
+        try
+        {
+            doc = ReadAndParse(op, file!);
+        }
+        catch (ContentException e)
+        {
+            Fail(op, e.Message);
+            return false;
+        }
+        if (_world.InFrame)
+        {
+            op.Reading = Task.FromResult(doc);
+            _pending = op;
+            return true;
+        }
+        return Activate(op, doc);
+    }
+
+    public bool LoadNow(string name) => LoadNow(IndexOrLog(name));
+
+    /// <summary>Frame step 2: applies a parsed, allowed request.</summary>
+    internal void ApplyPending()
+    {
+        var op = _pending;
+        if (op?.Reading is not { IsCompleted: true } reading) return;
+        if (!reading.IsCompletedSuccessfully)
+        {
+            _pending = null;
+            var e = reading.Exception?.InnerException;
+            Fail(op, e is ContentException ce ? ce.Message : $"{op.DisplayName}: {e?.Message ?? "load cancelled"}");
+            return;
+        }
+        if (!op.AllowSceneActivation) return;
+        _pending = null;
+        Activate(op, reading.Result);
+    }
+
+    private SceneLoadOperation Prepare(int index, out string? file)
+    {
+        file = null;
+        var name = index >= 0 && index < _buildList.Length ? _buildList[index] : "";
+        var op = new SceneLoadOperation(index, name);
+        if (name.Length == 0)
+        {
+            Fail(op, $"there is no scene {index} (the build list has {_buildList.Length})");
+            return op;
+        }
+        var resource = "scenes/" + name;
+        op.DisplayName = resource + ".json";
+        file = Store.FindFile(resource, ".json");
+        if (file is null) Fail(op, $"{op.DisplayName}: scene file not found under {Store.Root}");
+        else op.DisplayName = Store.DisplayName(file);
+        return op;
+    }
+
+    private static JsonDocument ReadAndParse(SceneLoadOperation op, string file)
+    {
+        op.ReportProgress(0.1f);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(op.DisplayName, null, null, $"cannot read the file: {e.Message}", e);
+        }
+        op.ReportProgress(0.5f);
+        var doc = ContentJson.Parse(text, op.DisplayName);
+        op.ReportProgress(SceneLoadOperation.ReadyProgress);
+        return doc;
+    }
+
+    private bool Activate(SceneLoadOperation op, JsonDocument doc)
+    {
+        List<SceneObject> roots;
+        try
+        {
+            roots = ContentBuilder.BuildScene(doc.RootElement, op.DisplayName, Store);
+        }
+        catch (ContentException e)
+        {
+            Fail(op, e.Message);
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Fail(op, $"{op.DisplayName}: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            doc.Dispose();
+        }
+        _world.UnloadScene();
+        ActiveSceneIndex = op.SceneIndex;
+        ActiveSceneName = op.SceneName;
+        _world.AdoptScene(roots);
+        op.Finish(null);
+        SceneLoaded?.Invoke(op);
+        return true;
+    }
+
+    private int IndexOrLog(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0) Log.Error($"scene '{name}' is not in the build list ({string.Join(", ", _buildList)})");
+        return index;
+    }
+
+    private static void Fail(SceneLoadOperation op, string message)
+    {
+        Log.Error($"scene {op.SceneIndex} '{op.SceneName}' not loaded, the current scene stays: {message}");
+        op.Finish(message);
+    }
 }

@@ -92,7 +92,8 @@ public sealed class RoutineScheduler
         int n = 0;
         for (int i = 0; i < _used; i++)
             if (_entries[i].Body is not null) _order[n++] = i;
-        Array.Sort(_order, 0, n, new StartOrderComparer(_entries));
+        _comparer.Entries = _entries;
+        Array.Sort(_order, 0, n, _comparer);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int k = 0; k < n; k++)
@@ -171,8 +172,12 @@ public sealed class RoutineScheduler
         catch (Exception) { /* finally blocks of a routine must not end the game */ }
     }
 
-    private readonly struct StartOrderComparer(Entry[] entries) : IComparer<int>
+    // One instance for the scheduler's life: a struct comparer would be boxed by every sort.
+    private readonly StartOrderComparer _comparer = new();
+
+    private sealed class StartOrderComparer : IComparer<int>
     {
-        public int Compare(int a, int b) => entries[a].StartOrder.CompareTo(entries[b].StartOrder);
+        public Entry[] Entries = [];
+        public int Compare(int a, int b) => Entries[a].StartOrder.CompareTo(Entries[b].StartOrder);
     }
 }

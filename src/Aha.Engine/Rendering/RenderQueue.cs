@@ -1,0 +1,39 @@
+using Aha.Engine.Core;
+
+namespace Aha.Engine.Rendering;
+
+/// <summary>
+/// The world's renderers in draw order: sorting layer, then sorting order, then creation (older
+/// first); later entries are drawn on top. Fills a list the caller owns and keeps, so steady
+/// drawing allocates nothing.
+/// </summary>
+public static class RenderQueue
+{
+    public static void Collect(World world, List<Renderer> into)
+    {
+        into.Clear();
+        var items = world.Registry.Of<Renderer>().Items;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var r = items[i];
+            if (r.IsActiveAndEnabled) into.Add(r);
+        }
+        into.Sort(DrawOrder.Instance);
+    }
+
+    private sealed class DrawOrder : IComparer<Renderer>
+    {
+        public static readonly DrawOrder Instance = new();
+
+        public int Compare(Renderer? a, Renderer? b)
+        {
+            if (ReferenceEquals(a, b)) return 0;
+            if (a is null) return -1;
+            if (b is null) return 1;
+            int c = a.sortingLayer.CompareTo(b.sortingLayer);
+            if (c != 0) return c;
+            c = a.sortingOrder.CompareTo(b.sortingOrder);
+            return c != 0 ? c : a.DrawSequence.CompareTo(b.DrawSequence);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Aha.Engine.Storage;
+
+/// <summary>Replaces a file so that readers and crashes see the old or the new content, never a mix.</summary>
+public static class AtomicFile
+{
+    /// <summary>Writes a temp file in the same folder, flushes it to the disk, then renames it over the target.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> content)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        // Same folder as the target: a rename is only atomic within one file system.
+        var temp = path + ".tmp";
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, path, overwrite: true);
+    }
+}

@@ -1,0 +1,135 @@
+using System.Text.RegularExpressions;
+using Aha.Engine.Logging;
+using Aha.Engine.Tests.Storage;
+
+// Not "...Tests.Logging": that would shadow Aha.Engine.Logging for the other test folders.
+namespace Aha.Engine.Tests.LogFile;
+
+public partial class FileLogSinkTests
+{
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} (INFO |WARN |ERROR) (.*)$")]
+    private static partial Regex LinePattern();
+
+    private static string[] ReadLines(string path)
+    {
+        // The sink keeps the file open; read it the way a tester tailing the log would.
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void EveryLine_HasTimeAndLevel_AndIsOnDiskAtOnce()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path);
+
+        sink.Write(LogLevel.Info, "started");
+        sink.Write(LogLevel.Warning, "no audio device");
+        sink.Write(LogLevel.Error, "Kéo thả failed");
+
+        var lines = ReadLines(temp.File(FileLogSink.FileName));
+        Assert.Equal(3, lines.Length);
+        var parsed = lines.Select(l => LinePattern().Match(l)).ToArray();
+        Assert.All(parsed, m => Assert.True(m.Success));
+        Assert.Equal(["INFO ", "WARN ", "ERROR"], parsed.Select(m => m.Groups[1].Value));
+        Assert.Equal(["started", "no audio device", "Kéo thả failed"], parsed.Select(m => m.Groups[2].Value));
+    }
+
+    [Fact]
+    public void ANewRun_AppendsToTheLog()
+    {
+        using var temp = new TempFolder();
+        using (var first = new FileLogSink(temp.Path)) first.Write(LogLevel.Info, "run one");
+        using (var second = new FileLogSink(temp.Path)) second.Write(LogLevel.Info, "run two");
+
+        var lines = ReadLines(temp.File(FileLogSink.FileName));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("run one", lines[0]);
+        Assert.EndsWith("run two", lines[1]);
+    }
+
+    [Fact]
+    public void ALargeLogFromTheLastRun_BecomesTheBackup()
+    {
+        using var temp = new TempFolder();
+        var old = new string('x', 2000) + "\n";
+        File.WriteAllText(temp.File(FileLogSink.FileName), old);
+        File.WriteAllText(temp.File(FileLogSink.FileName + ".1"), "older still\n");
+
+        using var sink = new FileLogSink(temp.Path, maxBytes: 1000);
+        sink.Write(LogLevel.Info, "fresh");
+
+        Assert.Equal(old, File.ReadAllText(temp.File(FileLogSink.FileName + ".1")));
+        Assert.EndsWith("fresh", Assert.Single(ReadLines(temp.File(FileLogSink.FileName))));
+    }
+
+    [Fact]
+    public void ALogThatGrowsPastTheLimit_RollsOverWithoutLosingTheLatestLines()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path, maxBytes: 500);
+
+        for (int i = 0; i < 20; i++) sink.Write(LogLevel.Info, $"line {i:00} " + new string('y', 40));
+
+        var current = ReadLines(temp.File(FileLogSink.FileName));
+        var backup = ReadLines(temp.File(FileLogSink.FileName + ".1"));
+        Assert.EndsWith("y", current[^1]);
+        Assert.Contains("line 19", current[^1]);
+        Assert.True(new FileInfo(temp.File(FileLogSink.FileName)).Length < 500 + 100);
+        // The two files hold a contiguous run of whole lines ending with the newest.
+        var numbers = backup.Concat(current).Select(l => int.Parse(LinePattern().Match(l).Groups[2].Value[5..7])).ToArray();
+        Assert.Equal(Enumerable.Range(20 - numbers.Length, numbers.Length), numbers);
+    }
+
+    [Fact]
+    public void LinesFromManyThreads_NeverInterleave()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path);
+        const int threads = 8, perThread = 200;
+
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (int i = 0; i < perThread; i++) sink.Write(LogLevel.Info, $"t{t} n{i} " + new string('z', 100));
+        });
+
+        var lines = ReadLines(temp.File(FileLogSink.FileName));
+        Assert.Equal(threads * perThread, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+ \S+ INFO  t\d n\d+ z{100}$", l));
+    }
+
+    [Fact]
+    public void AnUnusableFolder_OrAClosedSink_DoesNotThrow()
+    {
+        using var temp = new TempFolder();
+        var notAFolder = temp.File("plain-file");
+        File.WriteAllText(notAFolder, "x");
+
+        Assert.Null(FileLogSink.TryCreate(notAFolder));
+
+        var sink = new FileLogSink(temp.Path);
+        sink.Dispose();
+        sink.Write(LogLevel.Error, "after close");
+        Assert.Empty(ReadLines(temp.File(FileLogSink.FileName)));
+    }
+
+    [Fact]
+    public void LogLines_ReachTheFileThroughTheSink()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path);
+        var marker = Guid.NewGuid().ToString("N");
+        Log.AddSink(sink);
+        try
+        {
+            Log.Info("on " + marker);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+
+        Assert.Contains(ReadLines(temp.File(FileLogSink.FileName)), l => l.EndsWith("on " + marker));
+    }
+}

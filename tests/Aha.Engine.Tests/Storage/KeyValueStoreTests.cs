@@ -1,0 +1,165 @@
+using Aha.Engine.Logging;
+using Aha.Engine.Storage;
+
+namespace Aha.Engine.Tests.Storage;
+
+public class KeyValueStoreTests
+{
+    [Fact]
+    public void EachType_SurvivesAReloadWithItsType()
+    {
+        using var temp = new TempFolder();
+        var store = KeyValueStore.Open(temp.Path);
+        store.SetString("name", "Kéo thả \"quoted\" \n line");
+        store.SetString("empty", null);
+        store.SetInt("level", 42);
+        store.SetInt("lowest", int.MinValue);
+        store.SetFloat("volume", 0.1f);
+        store.SetFloat("huge", float.MaxValue);
+        store.SetFloat("nan", float.NaN);
+        store.SetFloat("down", float.NegativeInfinity);
+        Assert.True(store.Save());
+
+        var reloaded = KeyValueStore.Open(temp.Path);
+
+        Assert.Equal("Kéo thả \"quoted\" \n line", reloaded.GetString("name"));
+        Assert.Equal("", reloaded.GetString("empty", "default"));
+        Assert.True(reloaded.HasKey("empty"));
+        Assert.Equal(42, reloaded.GetInt("level"));
+        Assert.Equal(int.MinValue, reloaded.GetInt("lowest"));
+        Assert.Equal(0.1f, reloaded.GetFloat("volume"));
+        Assert.Equal(float.MaxValue, reloaded.GetFloat("huge"));
+        Assert.True(float.IsNaN(reloaded.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reloaded.GetFloat("down"));
+        Assert.Contains("Kéo thả", File.ReadAllText(temp.File(KeyValueStore.FileName)));   // readable, not \u-escaped
+    }
+
+    [Fact]
+    public void WrongTypedOrMissingReads_GiveTheDefault_AfterReloadToo()
+    {
+        using var temp = new TempFolder();
+        var store = KeyValueStore.Open(temp.Path);
+        store.SetString("text", "3");
+        store.SetInt("whole", 3);
+        store.SetFloat("part", 3f);
+        store.Save();
+
+        foreach (var s in new[] { store, KeyValueStore.Open(temp.Path) })
+        {
+            Assert.Equal(-1, s.GetInt("text", -1));
+            Assert.Equal(-1f, s.GetFloat("text", -1f));
+            Assert.Equal("d", s.GetString("whole", "d"));
+            Assert.Equal(-1f, s.GetFloat("whole", -1f));
+            Assert.Equal(-1, s.GetInt("part", -1));
+            Assert.Equal(-1, s.GetInt("absent", -1));
+            Assert.Equal("d", s.GetString(null!, "d"));
+        }
+    }
+
+    [Fact]
+    public void DeleteKeyAndDeleteAll_AreSeenNowAndAfterSave()
+    {
+        using var temp = new TempFolder();
+        var store = KeyValueStore.Open(temp.Path);
+        store.SetInt("a", 1);
+        store.SetInt("b", 2);
+        store.SetInt("c", 3);
+        store.Save();
+
+        store.DeleteKey("a");
+        store.DeleteKey("never-there");
+        Assert.False(store.HasKey("a"));
+        Assert.True(store.HasKey("b"));
+        store.Save();
+        var reloaded = KeyValueStore.Open(temp.Path);
+        Assert.False(reloaded.HasKey("a"));
+        Assert.Equal(2, reloaded.GetInt("b"));
+
+        reloaded.DeleteAll();
+        Assert.False(reloaded.HasKey("b"));
+        reloaded.Save();
+        var empty = KeyValueStore.Open(temp.Path);
+        Assert.False(empty.HasKey("b"));
+        Assert.False(empty.HasKey("c"));
+    }
+
+    [Fact]
+    public void NothingReachesTheDisk_UntilSave()
+    {
+        using var temp = new TempFolder();
+        var store = KeyValueStore.Open(temp.Path);
+        store.SetInt("first", 1);
+        Assert.False(File.Exists(temp.File(KeyValueStore.FileName)));
+        store.Save();
+
+        store.SetInt("second", 2);
+        store.DeleteKey("first");
+        var other = KeyValueStore.Open(temp.Path);
+        Assert.Equal(1, other.GetInt("first"));
+        Assert.False(other.HasKey("second"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"level\": {\"t\": \"int\", \"v\": 3")]  // cut off mid-write
+    [InlineData("")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("\"just text\"")]
+    [InlineData("\u0000\u0001binary")]
+    public void CorruptFile_IsKeptAside_AndTheStoreStartsEmpty(string content)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(KeyValueStore.FileName);
+        File.WriteAllText(path, content);
+        using var log = new LogCapture(temp.Path);
+
+        var store = KeyValueStore.Open(temp.Path);
+
+        Assert.False(store.HasKey("level"));
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        var error = Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(path, error.Line);
+
+        store.SetInt("level", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, KeyValueStore.Open(temp.Path).GetInt("level"));
+        Assert.Equal(content, File.ReadAllText(aside));   // a later save leaves the kept copy alone
+    }
+
+    [Fact]
+    public void UnreadableEntry_IsDropped_AndTheRestKept()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File(KeyValueStore.FileName),
+            """{ "good": { "t": "int", "v": 7 }, "bad": { "t": "int", "v": "seven" }, "odd": 5, "big": { "t": "int", "v": 1e40 } }""");
+        using var log = new LogCapture(temp.Path);
+
+        var store = KeyValueStore.Open(temp.Path);
+
+        Assert.Equal(7, store.GetInt("good"));
+        Assert.False(store.HasKey("bad"));
+        Assert.False(store.HasKey("odd"));
+        Assert.False(store.HasKey("big"));
+        Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void SaveIntoAnUnwritablePlace_ReturnsFalse_AndKeepsTheChanges()
+    {
+        using var temp = new TempFolder();
+        var notAFolder = temp.File("plain-file");
+        File.WriteAllText(notAFolder, "x");
+        using var log = new LogCapture(notAFolder);
+
+        var store = KeyValueStore.Open(notAFolder);
+        store.SetInt("level", 1);
+
+        Assert.False(store.Save());
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, store.GetInt("level"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error);
+    }
+}
