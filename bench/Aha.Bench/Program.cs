@@ -6,6 +6,7 @@ var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
     ["tween"] = TweenBench.Run,
+    ["skeleton"] = SkeletonBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

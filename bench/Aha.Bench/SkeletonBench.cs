@@ -42,6 +42,8 @@ public static class SkeletonBench
         Console.WriteLine($"| {"case",-40} | {"mean ms",8} | {"p95 ms",8} | {"bytes/frame",11} |");
         Console.WriteLine($"|{new string('-', 42)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 13)}|");
 
+        var empty = new World(seed: 7);
+        Row("empty world step (baseline)", () => empty.Step(Step));
         Row("world step (update, pose, transforms)", () => world.Step(Step));
 
         var quads = new List<SpriteQuad>(Skeletons * BonesEach);
