@@ -1,0 +1,133 @@
+using Aha.Desktop.Drawing;
+using Aha.Desktop.Hosting;
+using Aha.Desktop.Input;
+using Aha.Desktop.Windowing;
+using Aha.Engine.Core;
+using Aha.Engine.Logging;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Aha.Desktop;
+
+/// <summary>
+/// The window. Each tick: wait for the frame-rate cap, feed the window's state and input to the
+/// world, step it once, then draw what it describes. No game rules live here.
+/// </summary>
+public sealed class AhaGame : Microsoft.Xna.Framework.Game
+{
+    /// <summary>Colour of the bars either side of the viewport on wide windows.</summary>
+    private static readonly Color BarColor = new(14, 14, 18);
+
+    private readonly HostOptions _options;
+    private readonly Startup _startup;
+    private readonly World _world;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly FramePacer _pacer = new();
+    private readonly InputPump _input = new();
+    private readonly AppLifecycle _lifecycle;
+    private Painter? _painter;
+    private PixelRect _viewport;
+    private int _framesDrawn;
+
+    public AhaGame(HostOptions options, Startup startup)
+    {
+        _options = options;
+        _startup = startup;
+        _world = startup.World;
+        _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            SynchronizeWithVerticalRetrace = false,
+            PreferMultiSampling = false,
+            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Aha";
+        // Printable characters only: Backspace, Enter and Escape reach the game as keys.
+        Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+    }
+
+    /// <summary>Process exit code once <see cref="Game.Run()"/> returns.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void Initialize()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        var (w, h) = ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
+        _graphics.PreferredBackBufferWidth = w;
+        _graphics.PreferredBackBufferHeight = h;
+        _graphics.ApplyChanges();
+        ButtonEvents.Install();
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot);
+        HostServices.Install(_world);
+        var pp = GraphicsDevice.PresentationParameters;
+        _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
+        _world.SetScreen(_viewport.Width, _viewport.Height);
+        try
+        {
+            StartScene.Load(_world);
+            GraphicsDevice.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+            _painter.Prewarm(_world);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        int target = _options.Uncapped ? 0 : _world.Clock.TargetFrameRate;
+        float step = _pacer.NextFrame(target);
+
+        var pp = GraphicsDevice.PresentationParameters;
+        _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
+        _world.SetScreen(_viewport.Width, _viewport.Height);
+
+        _lifecycle.SetFocused(IsActive);
+        if (Sdl.TryGetWindowFlags(Window.Handle, out uint flags)) _lifecycle.SetMinimized((flags & Sdl.WindowMinimized) != 0);
+
+        _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
+        _world.Step(step);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var device = GraphicsDevice;
+        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
+        // Clears the whole window (bars included) and the stencil the UI masks start from.
+        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        device.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        _painter?.Draw(_world);
+        // The first frame pays for shader and glyph set-up; the next one starts the clock.
+        if (_framesDrawn++ == 0) _pacer.Restart();
+
+        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(device, shot);
+        base.Draw(gameTime);
+        if (last) Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _lifecycle.Close();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        _painter?.Dispose();
+        HostServices.Uninstall(_world);
+        base.UnloadContent();
+    }
+}

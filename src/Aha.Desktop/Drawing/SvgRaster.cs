@@ -1,0 +1,62 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Aha.Desktop.Drawing;
+
+/// <summary>
+/// SVG text to RGBA pixels. A parsed document is kept so that drawing it again at another size
+/// (after the window scale changed) skips the parse.
+/// </summary>
+public sealed class SvgDocument : IDisposable
+{
+    private readonly SKSvg _svg;
+    private readonly SKPicture _picture;
+
+    private SvgDocument(SKSvg svg, SKPicture picture)
+    {
+        _svg = svg;
+        _picture = picture;
+    }
+
+    /// <summary>Parses SVG text; throws <see cref="InvalidDataException"/> when it is not a drawable SVG.</summary>
+    public static SvgDocument Parse(string svgText)
+    {
+        var svg = new SKSvg();
+        try
+        {
+            var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException("not a drawable SVG");
+            if (picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0) throw new InvalidDataException("SVG has no size");
+            return new SvgDocument(svg, picture);
+        }
+        catch (System.Xml.XmlException e)
+        {
+            svg.Dispose();
+            throw new InvalidDataException("malformed SVG: " + e.Message, e);
+        }
+        catch
+        {
+            svg.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The document's own size in user units (its view box).</summary>
+    public (float Width, float Height) Size => (_picture.CullRect.Width, _picture.CullRect.Height);
+
+    /// <summary>Premultiplied RGBA8888, rows top-down: the layout of MonoGame's SurfaceFormat.Color.</summary>
+    public byte[] Render(int width, int height)
+    {
+        var src = _picture.CullRect;
+        using var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.Scale(width / src.Width, height / src.Height);
+            canvas.Translate(-src.Left, -src.Top);
+            canvas.DrawPicture(_picture);
+        }
+        return bmp.Bytes;
+    }
+
+    public void Dispose() => _svg.Dispose();
+}

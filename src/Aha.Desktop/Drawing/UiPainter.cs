@@ -1,0 +1,245 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Engine.UI;
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Aha.Desktop.Drawing;
+
+/// <summary>
+/// Draws the UI draw list over the world: images (simple, sliced, filled), texts with outlines
+/// and carets, and stencil masks. Quads go through the quad batch; text goes through a sprite
+/// batch, opened only while consecutive texts share a stencil state.
+/// </summary>
+public sealed class UiPainter
+{
+    private sealed class Layout
+    {
+        public string? Source;
+        public int PixelSize;
+        public float Width;
+        public bool Wrap;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+    }
+
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly TextureStore _textures;
+    private readonly SpriteBatch _spriteBatch;
+    private readonly FontSystem _fonts;
+    private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _staleLayouts = new();
+    private DepthStencilState? _textState;
+    private SpriteFontBase? _measureFont;
+    private readonly Func<string, float> _measure;
+    private int _width, _height;
+
+    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, SpriteBatch spriteBatch, FontSystem fonts)
+    {
+        _device = device;
+        _batch = batch;
+        _textures = textures;
+        _spriteBatch = spriteBatch;
+        _fonts = fonts;
+        _measure = s => _measureFont!.MeasureString(s).X;
+    }
+
+    public void Draw(World world, int width, int height)
+    {
+        var list = world.Ui.BuildDrawList();
+        if (list.Count == 0) return;
+        _width = width;
+        _height = height;
+        _batch.Begin(width, height);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var item = list[i];
+            switch (item.Kind)
+            {
+                case UiDrawKind.MarkMaskHole: MaskQuad(item, StencilStates.MarkHole); break;
+                case UiDrawKind.PushMask: MaskQuad(item, StencilStates.PushAt(item.StencilDepth)); break;
+                case UiDrawKind.PopMask: MaskQuad(item, StencilStates.PopAt(item.StencilDepth)); break;
+                case UiDrawKind.Graphic when item.Graphic is Image image: DrawImage(item, image); break;
+                case UiDrawKind.Graphic when item.Graphic is Text text: DrawText(item, text); break;
+            }
+        }
+        EndText();
+        _batch.End();
+        _device.DepthStencilState = DepthStencilState.None;
+        ForgetDestroyedLayouts();
+    }
+
+    private void MaskQuad(in UiDrawItem item, DepthStencilState state)
+    {
+        EndText();
+        // With a sprite the mask takes its shape (alpha-tested); without one it is its rectangle.
+        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite) is { } tex)
+        {
+            _batch.SetDepthStencil(state, alphaTest: true, blend: StencilStates.NoColor);
+            ImageQuads(item, image, sprite, tex, XnaColor.White);
+            return;
+        }
+        _batch.SetDepthStencil(state, blend: StencilStates.NoColor);
+        MappedQuads.Rect(_batch, _textures.White, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, XnaColor.White);
+    }
+
+    private void DrawImage(in UiDrawItem item, Image image)
+    {
+        if (item.Color.A <= 0f) return;
+        EndText();
+        _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
+        var color = ColorConvert.Premultiplied(item.Color);
+        var sprite = image.sprite;
+        if (sprite is null)
+        {
+            MappedQuads.Rect(_batch, _textures.White, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, color);
+            return;
+        }
+        var tex = _textures.Get(sprite);
+        if (tex is not null) ImageQuads(item, image, sprite, tex, color);
+    }
+
+    private void ImageQuads(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite, Texture2D tex, XnaColor color)
+    {
+        if (image.type == ImageType.Sliced && NineSlice.HasBorder(sprite.Border))
+        {
+            float ppu = image.pixelsPerUnitMultiplier > 0f ? image.pixelsPerUnitMultiplier : 1f;
+            MappedQuads.Sliced(_batch, tex, item.LocalRect, item.ToScreen, sprite.Border / ppu, MappedQuads.UvBorder(sprite), color);
+            return;
+        }
+        var rect = item.LocalRect;
+        image.GetRegion(rect.Size, out var rectMin, out var rectMax, out var uvMin, out var uvMax);
+        var size = (rectMax - rectMin) * rect.Size;
+        if (size.X <= 0f || size.Y <= 0f) return;
+        var part = new Aha.Engine.Rendering.RectF(rect.Min + rectMin * rect.Size, size);
+        MappedQuads.Rect(_batch, tex, part, item.ToScreen, uvMin, uvMax, color);
+    }
+
+    private void DrawText(in UiDrawItem item, Text text)
+    {
+        if (string.IsNullOrEmpty(text.text) && !HasCaret(text, out _)) return;
+        if (item.Color.A <= 0f) return;
+        int px = Math.Clamp((int)MathF.Round(text.fontSize * item.ScaleFactor), 1, 512);
+        var font = _fonts.GetFont(px);
+        var layout = LayoutOf(text, font, px, item.Size.X);
+
+        BeginText(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
+        float advance = MathF.Max(1f, text.lineSpacing * text.fontSize * item.ScaleFactor);
+        float blockH = advance * layout.Lines.Count;
+        // Lines are placed in the quad's own frame (x right, y down from its top-left), then turned with it.
+        var half = item.Size * 0.5f;
+        float top = -half.Y + (item.Size.Y - blockH) * text.VerticalAlign + (advance - font.LineHeight) * 0.5f;
+        float cos = MathF.Cos(item.Rotation), sin = MathF.Sin(item.Rotation);
+        var color = ColorConvert.Premultiplied(item.Color);
+        float outline = text.outlineWidth * item.ScaleFactor;
+        var outlineColor = ColorConvert.Premultiplied(text.outlineColor with { A = text.outlineColor.A * item.Color.A });
+        Vector2 lastEnd = default;
+
+        for (int l = 0; l < layout.Lines.Count; l++)
+        {
+            var line = layout.Lines[l];
+            float lineW = layout.Widths[l];
+            var local = new Vector2(-half.X + (item.Size.X - lineW) * text.HorizontalAlign, top + l * advance);
+            lastEnd = local + new Vector2(lineW, 0);
+            if (line.Length == 0) continue;
+            if (outline > 0f && outlineColor.A > 0)
+            {
+                for (int d = 0; d < 8; d++)
+                {
+                    var o = Direction(d) * outline;
+                    DrawLine(font, line, Place(item.Center, local + o, cos, sin), item.Rotation, outlineColor, text.bold);
+                }
+            }
+            DrawLine(font, line, Place(item.Center, local, cos, sin), item.Rotation, color, text.bold);
+        }
+
+        if (HasCaret(text, out _))
+        {
+            var caretTop = layout.Lines.Count == 0 ? new Vector2(-half.X + item.Size.X * text.HorizontalAlign, top) : lastEnd;
+            float caretW = MathF.Max(1f, px * 0.08f);
+            EndText();
+            _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
+            var a = Place(item.Center, caretTop + new Vector2(caretW, 0), cos, sin);
+            var b = Place(item.Center, caretTop + new Vector2(caretW, font.LineHeight), cos, sin);
+            _batch.DrawLine(_textures.White, X(a), X(b), caretW, color);
+        }
+    }
+
+    private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold)
+    {
+        font.DrawText(_spriteBatch, line, X(position), color, rotation);
+        if (bold)
+        {
+            // Faux bold: the same glyphs one pixel to the right, along the text's direction.
+            var shift = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
+            font.DrawText(_spriteBatch, line, X(position + shift), color, rotation);
+        }
+    }
+
+    private static Vector2 Place(Vector2 center, Vector2 local, float cos, float sin) =>
+        center + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
+
+    private static Vector2 Direction(int i) => i switch
+    {
+        0 => new(1, 0), 1 => new(-1, 0), 2 => new(0, 1), 3 => new(0, -1),
+        4 => new(0.7071f, 0.7071f), 5 => new(-0.7071f, 0.7071f), 6 => new(0.7071f, -0.7071f), _ => new(-0.7071f, -0.7071f),
+    };
+
+    private static bool HasCaret(Text text, out InputField? field)
+    {
+        field = text.GetComponentInParent<InputField>();
+        return field is not null && ReferenceEquals(field.textComponent, text) && field.IsFocused && field.CaretVisible;
+    }
+
+    private Layout LayoutOf(Text text, SpriteFontBase font, int px, float width)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            _layouts[text] = layout;
+        }
+        var source = text.text ?? "";
+        if (ReferenceEquals(layout.Source, source) && layout.PixelSize == px && layout.Wrap == text.wrap
+            && MathF.Abs(layout.Width - width) < 0.5f)
+            return layout;
+        layout.Source = source;
+        layout.PixelSize = px;
+        layout.Width = width;
+        layout.Wrap = text.wrap;
+        _measureFont = font;
+        TextWrap.Lines(source, width, text.wrap, _measure, layout.Lines);
+        layout.Widths.Clear();
+        foreach (var line in layout.Lines) layout.Widths.Add(line.Length == 0 ? 0f : font.MeasureString(line).X);
+        return layout;
+    }
+
+    private void ForgetDestroyedLayouts()
+    {
+        if (_layouts.Count < 64) return;
+        _staleLayouts.Clear();
+        foreach (var t in _layouts.Keys)
+            if (t.IsDestroyed) _staleLayouts.Add(t);
+        foreach (var t in _staleLayouts) _layouts.Remove(t);
+    }
+
+    private void BeginText(DepthStencilState state)
+    {
+        if (_textState is not null && ReferenceEquals(_textState, state)) return;
+        EndText();
+        _batch.Flush();
+        _spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, state, RasterizerState.CullNone);
+        _textState = state;
+    }
+
+    private void EndText()
+    {
+        if (_textState is null) return;
+        _spriteBatch.End();
+        _textState = null;
+    }
+
+    private static XnaVector2 X(Vector2 v) => new(v.X, v.Y);
+}

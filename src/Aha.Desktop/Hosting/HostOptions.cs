@@ -1,0 +1,29 @@
+namespace Aha.Desktop.Hosting;
+
+/// <summary>What the command line asked for. Defaults are the normal way to play.</summary>
+public sealed class HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>Overrides the per-user data folder.</summary>
+    public string? DataDir { get; set; }
+
+    /// <summary>Requested window size before it is shrunk to fit the desktop.</summary>
+    public int Width { get; set; } = DefaultWidth;
+    public int Height { get; set; } = DefaultHeight;
+
+    /// <summary>Exit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; set; }
+
+    /// <summary>PNG file for the last frame drawn before exiting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    /// <summary>Seed of the world's random numbers; null picks one.</summary>
+    public int? Seed { get; set; }
+
+    /// <summary>Ignore the frame-rate target and draw as fast as possible.</summary>
+    public bool Uncapped { get; set; }
+
+    public bool ShowHelp { get; set; }
+}

@@ -1,0 +1,123 @@
+using System.Globalization;
+using System.Text;
+
+namespace Aha.Desktop.Hosting;
+
+/// <summary>Outcome of parsing: the options, or the first error found.</summary>
+public sealed record ParseResult(HostOptions Options, string? Error)
+{
+    public bool Ok => Error is null;
+}
+
+/// <summary>
+/// The command line. Each option is one row of <see cref="Table"/>: its name, the name of its
+/// value (null for a flag), a help line and how it applies; adding an option is adding a row.
+/// Values come as "--name value" or "--name=value".
+/// </summary>
+public static class OptionParser
+{
+    /// <summary>
+    /// One option. <paramref name="Apply"/> returns an error message for a bad value, else null.
+    /// </summary>
+    public sealed record Option(string Name, string? ValueName, string Help, Func<HostOptions, string, string?> Apply);
+
+    public static readonly IReadOnlyList<Option> Table =
+    [
+        new("--data-dir", "DIR", "folder for saved progress, records and the log (default: the per-user data folder)",
+            (o, v) => { o.DataDir = v; return v.Length == 0 ? "needs a folder" : null; }),
+        new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default 540x960)",
+            (o, v) => ParseSize(v, o)),
+        new("--frames", "N", "exit after N frames",
+            (o, v) => ParseInt(v, 1, int.MaxValue, n => o.Frames = n)),
+        new("--screenshot", "FILE", "save the last frame as a PNG file before exiting",
+            (o, v) => { o.ScreenshotPath = v; return v.Length == 0 ? "needs a file name" : null; }),
+        new("--seed", "N", "seed for the game's random numbers",
+            (o, v) => ParseInt(v, int.MinValue, int.MaxValue, n => o.Seed = n)),
+        new("--uncapped", null, "draw as fast as possible, ignoring the frame-rate target",
+            (o, _) => { o.Uncapped = true; return null; }),
+        new("--help", null, "show this text and exit",
+            (o, _) => { o.ShowHelp = true; return null; }),
+    ];
+
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+            if (name == "-h") name = "--help";
+
+            var option = Find(name);
+            if (option is null) return new(options, $"unknown option '{arg}'");
+
+            string value = "";
+            if (option.ValueName is null)
+            {
+                if (inlineValue is not null) return new(options, $"{option.Name} takes no value");
+            }
+            else if (inlineValue is not null)
+            {
+                value = inlineValue;
+            }
+            else
+            {
+                if (i + 1 >= args.Count) return new(options, $"{option.Name} needs a value ({option.ValueName})");
+                value = args[++i];
+            }
+
+            var error = option.Apply(options, value);
+            if (error is not null) return new(options, $"{option.Name} {value}: {error}");
+        }
+        return new(options, null);
+    }
+
+    public static string Usage()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("usage: Aha [options]");
+        sb.AppendLine();
+        sb.AppendLine("options:");
+        int width = Table.Max(o => Label(o).Length) + 2;
+        foreach (var o in Table) sb.Append("  ").Append(Label(o).PadRight(width)).AppendLine(o.Help);
+        return sb.ToString();
+    }
+
+    private static string Label(Option o) => o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
+
+    private static Option? Find(string name)
+    {
+        foreach (var o in Table)
+            if (o.Name == name) return o;
+        return null;
+    }
+
+    private static string? ParseInt(string text, int min, int max, Action<int> set)
+    {
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            return "not a whole number";
+        if (n < min || n > max) return min == 1 ? "must be at least 1" : "out of range";
+        set(n);
+        return null;
+    }
+
+    private static string? ParseSize(string text, HostOptions o)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h))
+            return "expected WIDTHxHEIGHT, e.g. 540x960";
+        if (w < 64 || h < 64 || w > 16384 || h > 16384) return "each side must be 64 to 16384 pixels";
+        o.Width = w;
+        o.Height = h;
+        return null;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
+namespace Aha.Desktop.Windowing;
+
+/// <summary>
+/// The few SDL calls MonoGame does not expose, made on the SDL library MonoGame itself bundles
+/// and has already loaded (same file, so the same instance and the same window).
+/// Every call is guarded: without SDL the host falls back to MonoGame's own state.
+/// </summary>
+internal static unsafe partial class Sdl
+{
+    private const string Lib = "SDL2";
+
+    public const uint WindowMinimized = 0x40;
+    public const uint EventMouseButtonDown = 0x401;
+    public const uint EventMouseButtonUp = 0x402;
+    public const byte ButtonLeft = 1;
+
+    static Sdl()
+    {
+        NativeLibrary.SetDllImportResolver(typeof(Sdl).Assembly, Resolve);
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? path)
+    {
+        if (name != Lib) return IntPtr.Zero;
+        string baseDir = AppContext.BaseDirectory;
+        string[] candidates = OperatingSystem.IsWindows()
+            ? ["SDL2.dll"]
+            : OperatingSystem.IsMacOS()
+                ? ["libSDL2-2.0.0.dylib", "libSDL2.dylib"]
+                : ["libSDL2-2.0.so.0", "libSDL2.so"];
+        string rid = RuntimeInformation.RuntimeIdentifier;
+        foreach (var file in candidates)
+        {
+            foreach (var dir in new[] { baseDir, Path.Combine(baseDir, "runtimes", rid, "native") })
+                if (NativeLibrary.TryLoad(Path.Combine(dir, file), out var h)) return h;
+            if (NativeLibrary.TryLoad(file, out var sys)) return sys;
+        }
+        return IntPtr.Zero;
+    }
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowFlags")]
+    private static partial uint GetWindowFlagsNative(IntPtr window);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetMouseState")]
+    private static partial uint GetMouseStateNative(int* x, int* y);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetMouseFocus")]
+    private static partial IntPtr GetMouseFocusNative();
+
+    [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
+    private static partial void AddEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
+
+    private static bool _broken;
+
+    public static bool Available => !_broken;
+
+    public static bool TryGetWindowFlags(IntPtr window, out uint flags)
+    {
+        flags = 0;
+        if (_broken || window == IntPtr.Zero) return false;
+        try { flags = GetWindowFlagsNative(window); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    /// <summary>Mouse position relative to the focused window and the button mask; follows drags under a virtual display too.</summary>
+    public static bool TryGetMouse(out int x, out int y, out uint buttons, out IntPtr focus)
+    {
+        x = y = 0; buttons = 0; focus = IntPtr.Zero;
+        if (_broken) return false;
+        try
+        {
+            int mx, my;
+            buttons = GetMouseStateNative(&mx, &my);
+            x = mx; y = my;
+            focus = GetMouseFocusNative();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    public static bool TryAddEventWatch(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter)
+    {
+        if (_broken) return false;
+        try { AddEventWatchNative(filter, IntPtr.Zero); return true; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+}

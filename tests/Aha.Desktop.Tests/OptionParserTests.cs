@@ -1,0 +1,57 @@
+using Aha.Desktop.Hosting;
+
+namespace Aha.Desktop.Tests;
+
+public class OptionParserTests
+{
+    public static TheoryData<string[], string> Accepted => new()
+    {
+        { [], "data= size=540x960 frames=0 shot= seed= uncapped=False help=False" },
+        { ["--data-dir", "/tmp/d", "--frames", "200"], "data=/tmp/d size=540x960 frames=200 shot= seed= uncapped=False help=False" },
+        { ["--size=720x1280", "--seed", "-7"], "data= size=720x1280 frames=0 shot= seed=-7 uncapped=False help=False" },
+        { ["--screenshot", "out.png", "--uncapped"], "data= size=540x960 frames=0 shot=out.png seed= uncapped=True help=False" },
+        { ["-h"], "data= size=540x960 frames=0 shot= seed= uncapped=False help=True" },
+        { ["--help", "--frames", "3"], "data= size=540x960 frames=3 shot= seed= uncapped=False help=True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void Accepted_command_lines_set_the_options(string[] args, string expected)
+    {
+        var result = OptionParser.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options;
+        Assert.Equal(expected,
+            $"data={o.DataDir} size={o.Width}x{o.Height} frames={o.Frames} shot={o.ScreenshotPath} seed={o.Seed} uncapped={o.Uncapped} help={o.ShowHelp}");
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "frames" }, "unknown option 'frames'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value (N)")]
+    [InlineData(new[] { "--frames", "0" }, "--frames 0: must be at least 1")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames ten: not a whole number")]
+    [InlineData(new[] { "--frames", "1.5" }, "--frames 1.5: not a whole number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "--seed 99999999999: not a whole number")]
+    [InlineData(new[] { "--size", "540" }, "--size 540: expected WIDTHxHEIGHT, e.g. 540x960")]
+    [InlineData(new[] { "--size", "-5x960" }, "--size -5x960: expected WIDTHxHEIGHT, e.g. 540x960")]
+    [InlineData(new[] { "--size", "10x960" }, "--size 10x960: each side must be 64 to 16384 pixels")]
+    [InlineData(new[] { "--uncapped=yes" }, "--uncapped takes no value")]
+    [InlineData(new[] { "--data-dir=" }, "--data-dir : needs a folder")]
+    public void Bad_command_lines_name_the_problem(string[] args, string error)
+    {
+        var result = OptionParser.Parse(args);
+        Assert.False(result.Ok);
+        Assert.Equal(error, result.Error);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option_with_its_value()
+    {
+        var usage = OptionParser.Usage();
+        foreach (var o in OptionParser.Table)
+            Assert.Contains(o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}", usage);
+        Assert.Contains("--data-dir DIR", usage);
+        Assert.Contains("--size WxH", usage);
+    }
+}
