@@ -14,13 +14,16 @@ internal static class FrameBench
     private sealed class Bobber : Component
     {
         private float _t;
+        private float _baseX;
+
+        protected internal override void OnCreated() => _baseX = Transform.LocalPosition.X;
 
         protected internal override void OnFirstRun() => StartRoutine(Tick());
 
         protected internal override void OnFrame()
         {
             _t += Time.DeltaTime;
-            Transform.LocalPosition = new Vector3(MathF.Sin(_t), Transform.LocalPosition.Y, 0);
+            Transform.LocalPosition = new Vector3(_baseX + 0.05f * MathF.Sin(_t), Transform.LocalPosition.Y, 0);
         }
 
         private IEnumerable<Wait> Tick()
@@ -31,16 +34,19 @@ internal static class FrameBench
 
     public static void Run()
     {
-        Measure.Header("frame: N objects with a sprite, a collider, a frame callback and a routine", "objects");
+        Measure.Header("frame: N moving objects with a sprite, a collider, a frame callback and a routine", "objects");
         foreach (int n in new[] { 50, 200, 1000 })
         {
             var world = Build(n);
             var r = Measure.Frames(() => world.Step(1f / 60f));
             Measure.Row(n.ToString(), r);
         }
+        Measure.Header("the same 1000 objects without colliders", "objects");
+        var bare = Build(1000, colliders: false);
+        Measure.Row("1000", Measure.Frames(() => bare.Step(1f / 60f)));
     }
 
-    internal static World Build(int n)
+    internal static World Build(int n, bool colliders = true)
     {
         var world = new World(7);
         var cam = new SceneObject("Main Camera", world) { Tag = "MainCamera" };
@@ -51,7 +57,7 @@ internal static class FrameBench
             var o = new SceneObject("o" + i, world);
             o.Transform.LocalPosition = new Vector3(i % 20 * 0.3f - 3, i / 20 * 0.3f - 4, 0);
             o.AddComponent(new SpriteRenderer { sprite = sprite });
-            BenchParts.AddCollider(o);
+            if (colliders) BenchParts.AddCollider(o);
             o.AddComponent<Bobber>();
         }
         world.Step(1f / 60f);

@@ -74,7 +74,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world.SetScreen(_viewport.Width, _viewport.Height);
         try
         {
-            StartScene.Load(_world);
+            StartScene.Load(_world, _options);
             GraphicsDevice.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
             _painter.Prewarm(_world);
         }
@@ -98,6 +98,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
         _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
         _world.Step(step);
+        HostServices.Tick(_world);
         base.Update(gameTime);
     }
 

@@ -1,16 +1,25 @@
 using Aha.Desktop.Audio;
+using Aha.Desktop.Input;
 using Aha.Engine.Audio;
 using Aha.Engine.Core;
+using Aha.Engine.Haptics;
 
 namespace Aha.Desktop;
 
-/// <summary>Engine services the window provides (sound output), and their removal at exit.</summary>
+/// <summary>Engine services the window provides (sound output, rumble), and their removal at exit.</summary>
 internal static class HostServices
 {
+    private static GamepadHaptics? _haptics;
+
     public static void Install(World world)
     {
         world.GetSystem<AudioSystem>().Backend = MonoGameAudioBackend.CreateOrSilent();
+        _haptics = new GamepadHaptics();
+        Haptics.Backend = _haptics;
     }
+
+    /// <summary>Once a frame: ends rumbles whose time is up.</summary>
+    public static void Tick(World world) => _haptics?.Tick(world.Clock.RealTime);
 
     public static void Uninstall(World world)
     {
@@ -18,5 +27,7 @@ internal static class HostServices
         var backend = audio.Backend;
         audio.Backend = new NullAudioBackend();
         (backend as IDisposable)?.Dispose();
+        Haptics.Backend = new NullHapticsBackend();
+        _haptics = null;
     }
 }

@@ -26,6 +26,7 @@ internal sealed class GameFixture : IDisposable
         AdsController.instance = null;
         GameController.FallbackRecord = new SaveData();
         DataController.CatalogueUrlOverride = null;
+        DataController.StartLevelOverride = null;
         KeyValueStore.Current = KeyValueStore.InMemory();
         Assets.Store = new AssetStore(ContentRoot);
         Log.Enabled = true;

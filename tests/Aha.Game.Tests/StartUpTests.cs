@@ -55,6 +55,9 @@ public class StartUpTests
         f.Steps(1);
         // Its first run came after the data controller had read the record.
         Assert.Equal(1, DataController.instance!.saveData.session);
+        // The scene file is read on a worker thread; let it finish without moving game time.
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (f.World.Scenes.Pending is { Progress: < 0.9f } && DateTime.UtcNow < deadline) f.World.Step(0f);
 
         double openedAt = 0;
         for (int i = 0; i < 2000 && f.World.Scenes.ActiveSceneIndex != 1; i++)

@@ -25,5 +25,17 @@ public sealed class HostOptions
     /// <summary>Ignore the frame-rate target and draw as fast as possible.</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Level number (1 = the first level of the catalogue) to start at; saved as the current level.</summary>
+    public int? Level { get; set; }
+
+    /// <summary>Address of the level catalogue to download instead of the scene's.</summary>
+    public string? CatalogueUrl { get; set; }
+
+    /// <summary>Show this skeleton in the viewer instead of starting the game.</summary>
+    public string? ViewSkeleton { get; set; }
+
+    /// <summary>Start the engine demo instead of the game.</summary>
+    public bool Demo { get; set; }
+
     public bool ShowHelp { get; set; }
 }

@@ -1,5 +1,6 @@
 using Aha.Engine.Content;
 using Aha.Engine.Core;
+using Aha.Engine.Localization;
 using Aha.Engine.Logging;
 using Aha.Engine.Platform;
 using Aha.Engine.Storage;
@@ -41,6 +42,8 @@ public sealed class Startup : IDisposable
         var contentRoot = DefaultContentRoot;
         if (!Directory.Exists(contentRoot)) Log.Error($"content folder missing: {contentRoot}");
         Assets.Store = new AssetStore(contentRoot);
+        Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store));
+        Localization.Current.InitializeIfNeeded();
 
         var world = new World();
         if (options.Seed is { } seed) world.Random = new Random(seed);

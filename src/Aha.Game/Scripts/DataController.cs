@@ -38,6 +38,9 @@ public sealed class DataController : Component
     /// <summary>Replaces the scene's catalogue address for this process (the --catalogue-url option).</summary>
     public static string? CatalogueUrlOverride { get; set; }
 
+    /// <summary>A catalogue position to start at instead of the saved one (the --level option).</summary>
+    public static int? StartLevelOverride { get; set; }
+
     /// <summary>The text last serialised by <see cref="SetSaveTemp"/>.</summary>
     public string? LastSavedText => _lastSaved;
 
@@ -81,6 +84,7 @@ public sealed class DataController : Component
     public void LoadAllData()
     {
         LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
+        if (StartLevelOverride is { } start) saveData.currentLevel = start;
         var now = DateTime.Now;
         DataParam.lastShowInter = now;
         DataParam.beginShowInter = now;
