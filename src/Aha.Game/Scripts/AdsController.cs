@@ -27,6 +27,14 @@ public sealed class AdsController : Component
     {
     }
 
+    /// <summary>
+    /// Shows a rewarded video for the placement and runs the reward when it has been watched.
+    /// Until the ad formats arrive no video is ever ready, so the reward never runs.
+    /// </summary>
+    public void ShowVideo(string placement, Action reward)
+    {
+    }
+
     /// <summary>Shows the banner at the bottom of the screen.</summary>
     public void ShowBanner()
     {

@@ -117,6 +117,11 @@ public sealed class DataController : Component
         }
     }
 
+    /// <summary>Offers an interstitial under the pacing rule (arrives with the advertising work).</summary>
+    public void ShowInter()
+    {
+    }
+
     public void SetSaveTemp() => _lastSaved = GameJson.Write(saveData);
 
     public void SaveData()

@@ -10,4 +10,9 @@ public static class EventController
     public static void PLAY_LEVEL_EVENT(int level)
     {
     }
+
+    /// <summary>A level was won; the argument is the level number shown to the player.</summary>
+    public static void WIN_LEVEL_EVENT(int level)
+    {
+    }
 }

@@ -27,11 +27,18 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>
-    /// Starts the tutorial on the first two levels. The hint sequence itself comes with the
-    /// level-play work; until then the tutorial shows nothing.
-    /// </summary>
+    /// <summary>Starts the tutorial on the first two levels.</summary>
     public void Tutorial()
+    {
+    }
+
+    /// <summary>The hint button.</summary>
+    public void ShowHint()
+    {
+    }
+
+    /// <summary>Shows the hint of the next object to solve (a hint's reward).</summary>
+    public void RewardHint()
     {
     }
 

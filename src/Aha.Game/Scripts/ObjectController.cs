@@ -1,23 +1,116 @@
+using System.Numerics;
+using Aha.Engine.Content;
 using Aha.Engine.Core;
+using Aha.Engine.Physics;
+using Aha.Engine.Rendering;
 
 namespace Aha.Game.Scripts;
 
 /// <summary>
-/// An interactive object of a level: something the player taps or drags. Pressing, dragging and
-/// the release outcome by kind arrive with the level-play work; the game controller already
-/// hands the held object its per-frame move and its release.
+/// An interactive object of a level: something the player taps or drags. Its kind decides
+/// what solves it. Pressed, it becomes the game controller's held object; the game controller
+/// then calls <see cref="Move"/> every frame while the pointer is down and <see cref="MouseUp"/>
+/// when it is released.
 /// </summary>
-public sealed class ObjectController : Component
+public sealed partial class ObjectController : Component
 {
+    // Kind
     public TypeObject typeObject;
 
-    /// <summary>Follows the pointer while held.</summary>
-    public void Move()
-    {
-    }
+    // Picture and draw order
+    public SpriteRenderer? spriteObj;
+    public int layerSpr_onMouseDown;
+    public int layerSpr_affter_mouseUP;
+    public bool show_sprite_obj_m_down;
+    public bool hide_sprite_obj_m_up;
 
-    /// <summary>Resolves the release by the object's kind.</summary>
-    public void MouseUp()
-    {
-    }
+    // Held-state effects
+    public bool customScale;
+    public Vector3 scaleTo;
+    public bool customRotate;
+    public float angle;
+    public bool custom_skin;
+    public string nameSkin_mouse_down = "";
+    public string nameSkin_mouse_up = "";
+
+    // Movement constraints
+    public bool Normal_move;
+    public bool customHeightJumb;
+    public float heightJumUp;
+    public bool Move_Y_axis;
+    public bool setRanger;
+    public float axisY_up;
+    public float axisY_down;
+    public bool Move_X_axis;
+    public bool setRangerX;
+    public float axisX_left;
+    public float axisX_right;
+    public bool Move_up_dir;
+
+    // Line drawing
+    public LineRenderer? line;
+    public SceneObject? startPos;
+    public bool DrawYaxis_l;
+    public bool setRangerY_l;
+    public float stopPoint_y_up;
+    public float stopPoint_y_down;
+    public bool DrawXaxis_l;
+    public bool setRangerX_l;
+    public float stopPoint_x_left;
+    public float stopPoint_x_right;
+    public bool setRangerDraw;
+
+    // Tap-to-jump
+    [NonSerialized] public Rigidbody2D? rb;
+    public float forceJumb = 6.2f;
+    public int jumbTime = 1;
+
+    // Hint
+    public SceneObject? hint;
+    public bool noloopTimeShowHint;
+
+    // Outcome
+    public SceneObject? myTarget;
+    public LayerMask lm;
+    public SceneObject? previousObject;
+    public List<SceneObject> needtoshow_gameobject = new();
+    public List<SceneObject> needtoHide_gameobject = new();
+    public bool delayTimeShowObj;
+    public float timeDelay;
+    public SceneObject?[] objBonus = [];
+    public bool final_Obj;
+    public bool thayBG;
+    public int indexBGCanThay;
+    public bool tatObjSaukhithay;
+    public bool noMoveBack;
+    public bool noTweenScale;
+    public bool noHideAffterWin;
+    public bool showOther;
+    public string nameAnim = "";
+    public string nameAnim_implement = "";
+    public bool loopAnim;
+    public int trackIndex;
+    public string nameSkin = "";
+    public int indexSound;
+    public int indexSound_imp;
+    public float delayPlaySound;
+    public float delayPlaySound_imp;
+
+    // Working state
+    [NonSerialized] public Vector3 originPos;
+    [NonSerialized] public Vector3 oriScale;
+    [NonSerialized] public Vector3 deltaPos;
+    [NonSerialized] public Vector3 posMouseTemp;
+    [NonSerialized] public Vector3 posMouse;
+    [NonSerialized] public int CountTouch;
+    [NonSerialized] public Vector2 mousePos;
+    [NonSerialized] public Collider2D? hit;
+    [NonSerialized] public Vector3 posStart;
+    [NonSerialized] public Vector3 posEnd;
+
+    /// <summary>Follows the pointer while held (filled in by the press-and-drag part).</summary>
+    public partial void Move();
+
+    /// <summary>Resolves the release by the object's kind (filled in by the release part).</summary>
+    public partial void MouseUp();
 }

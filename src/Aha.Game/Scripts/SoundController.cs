@@ -31,6 +31,16 @@ public sealed class SoundController : Component
     {
     }
 
+    /// <summary>Plays (true) or stops (false) the win jingle.</summary>
+    public void PlaySoundWin(bool play)
+    {
+    }
+
+    /// <summary>Plays (true) a random clip of the bonus exclamations, or stops it.</summary>
+    public void PlaySoundOhh(bool play)
+    {
+    }
+
     /// <summary>Plays (true) or stops (false) the effect clip at the index, looping when asked.</summary>
     public void PlaySoundAnimRight2(bool play, int index, bool loop)
     {

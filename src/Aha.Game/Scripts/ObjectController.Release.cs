@@ -1,0 +1,8 @@
+namespace Aha.Game.Scripts;
+
+public sealed partial class ObjectController
+{
+    public partial void MouseUp()
+    {
+    }
+}
