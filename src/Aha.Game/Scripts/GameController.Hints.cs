@@ -1,8 +1,30 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Engine.Logging;
+using Aha.Engine.Timing;
+using Aha.Engine.Tweening;
+
 namespace Aha.Game.Scripts;
 
-/// <summary>The hand-hint rule applied at level load, and the tutorial's entry point.</summary>
+/// <summary>
+/// Hints: the tutorial on the first two levels, the hint button (paid with a rewarded video,
+/// free on the hand-hint level) and the once-per-installation hand-hint overlay.
+/// </summary>
 public sealed partial class GameController
 {
+    /// <summary>Seconds for a drag hint to travel from its object to the target.</summary>
+    public const float DragHintSeconds = 1.26f;
+
+    /// <summary>Seconds for one leg of a tap hint's pulse, and for a drag-away hint's move.</summary>
+    public const float TapHintSeconds = 1.1f;
+
+    public const float TapHintScale = 0.41f;
+
+    /// <summary>Where a drag-away hint points: off towards the top left of the play area.</summary>
+    public static readonly Vector3 DragAwayHintPoint = new(-4f, 3f, 0f);
+
+    public const float TutorialStepDelay = 0.1f;
+
     /// <summary>Whether the level being loaded is the one that shows the hand hint.</summary>
     public bool IsLevelShowHandhint()
     {
@@ -27,19 +49,54 @@ public sealed partial class GameController
         }
     }
 
-    /// <summary>Starts the tutorial on the first two levels.</summary>
+    /// <summary>Shows the hint of the next unsolved object; each shown hint uses up one tutorial step.</summary>
     public void Tutorial()
     {
+        ShowNextObjectHint(rewarded: false);
     }
 
-    /// <summary>The hint button.</summary>
+    /// <summary>The next tutorial hint, a moment after a correct action.</summary>
+    public IEnumerable<Wait> DelayShowTutorial()
+    {
+        yield return Wait.Seconds(TutorialStepDelay);
+        Tutorial();
+    }
+
+    /// <summary>
+    /// The hint button, and the control of the hand-hint overlay. Free with ads switched off for
+    /// testing and on the hand-hint level; otherwise the hint is the reward of a video.
+    /// </summary>
     public void ShowHint()
     {
+        bool handHint = IsLevelShowHandhint();
+        if (TestLv.instance is { Turn_off_ads: true } && !handHint)
+        {
+            RewardHint();
+            return;
+        }
+        if (handHint)
+        {
+            foreach (var o in component_lv_hint) o?.SetActive(false);
+            RewardHint();
+            btnHint?.SetActive(true);
+            return;
+        }
+        // A video with nothing left to hint at would be paid for nothing.
+        if (levelController is not { } lc) return;
+        if (!AnyObjectActive(lc) && lc.HintFromAnother_scripts is null) return;
+        AdsController.instance?.ShowVideo("hint", RewardHint);
     }
 
-    /// <summary>Shows the hint of the next object to solve (a hint's reward).</summary>
+    /// <summary>Shows the hint of the next object to solve (a hint's reward). Leaves the tutorial count alone.</summary>
     public void RewardHint()
     {
+        if (levelController is not { } lc)
+        {
+            Log.Warning("a hint was asked for with no level loaded");
+            return;
+        }
+        if (lc.HintFromAnother_scripts is { } replacement) replacement.SetActive(true);
+        else ShowNextObjectHint(rewarded: true);
     }
 
     /// <summary>Whether the watch-to-remove-ads offer is shown; refreshes its counter.</summary>
@@ -48,5 +105,72 @@ public sealed partial class GameController
         if (Record.hightestLevel < 3 || Record.removeAds) return false;
         if (timeWatch is not null) timeWatch.text = Record.number_of_watchs_ads.ToString();
         return true;
+    }
+
+    // ---- the scan and the motions ---------------------------------------------------------------
+
+    /// <summary>
+    /// Goes through the level's objects in order and starts the hint of the first active one
+    /// whose kind has a hint motion. Inactive objects keep their hints as they are.
+    /// </summary>
+    /// <returns>True when a motion was started.</returns>
+    private bool ShowNextObjectHint(bool rewarded)
+    {
+        if (levelController is not { } lc) return false;
+        foreach (var obj in lc.objects)
+        {
+            if (!Alive(obj) || !obj.Object.ActiveSelf) continue;
+            // An object without a hint marker has nothing to show; the next one may.
+            if (obj.hint is not { IsAlive: true } hint) continue;
+            hint.KillTweens();
+            hint.Transform.Position = obj.originPos;
+            if (StartHintMotion(obj, hint, rewarded)) return true;
+        }
+        return false;
+    }
+
+    private static bool StartHintMotion(ObjectController obj, SceneObject hint, bool rewarded)
+    {
+        switch (obj.typeObject)
+        {
+            case TypeObject.KEO:
+            case TypeObject.KEOTHAYSKIN:
+            case TypeObject.KEOTHAYSKIN_ANI:
+            case TypeObject.LINERENDER:
+            case TypeObject.RANDOM_KO_ANIM:
+                if (obj.myTarget is not { IsAlive: true } target)
+                {
+                    Log.Warning($"'{obj.Name}' is dragged to a target but has none; its hint is not shown");
+                    return false;
+                }
+                hint.SetActive(true);
+                var end = target.Transform.Position;
+                if (rewarded && obj.noloopTimeShowHint)
+                {
+                    // Once from the start place, then out of the way.
+                    Tween.Sequence()
+                        .Append(hint.Transform.MoveTo(end, DragHintSeconds))
+                        .OnComplete(() => { if (hint.IsAlive) hint.SetActive(false); });
+                    return true;
+                }
+                hint.Transform.Position = obj.Transform.Position;
+                hint.Transform.MoveTo(end, DragHintSeconds).SetLoops(-1, LoopType.Restart);
+                return true;
+
+            case TypeObject.CHAM:
+                hint.SetActive(true);
+                hint.Transform.ScaleTo(TapHintScale, TapHintSeconds).SetLoops(-1, LoopType.Yoyo);
+                return true;
+
+            case TypeObject.KEORAXA:
+                hint.SetActive(true);
+                hint.Transform.MoveTo(DragAwayHintPoint, TapHintSeconds).SetLoops(-1, LoopType.Restart);
+                // The start value is taken on the first tick, so this is where the motion starts.
+                hint.Transform.Position = obj.originPos;
+                return true;
+
+            default:
+                return false;
+        }
     }
 }

@@ -3,13 +3,45 @@ namespace Aha.Game.Scripts;
 /// <summary>Moving between levels: each destroys the level on screen, then loads the new position.</summary>
 public sealed partial class GameController
 {
-    public void NextLv() { }
+    /// <summary>Positions jumped by the fast buttons.</summary>
+    public const int FastStep = 15;
 
-    public void PreLv() { }
+    public void NextLv() => Go(lvTestStep: 1, NextPosition(Record.currentLevel, 1, CatalogueCount));
 
-    public void Next15Lv() { }
+    public void PreLv() => Go(lvTestStep: -1, Record.currentLevel > 0 ? Record.currentLevel - 1 : Record.currentLevel);
 
-    public void Pre15Lv() { }
+    public void Next15Lv() => Go(lvTestStep: FastStep, NextPosition(Record.currentLevel, FastStep, CatalogueCount));
 
-    public void Restart() { }
+    public void Pre15Lv() => Go(lvTestStep: -FastStep, Record.currentLevel > 0 ? Math.Max(0, Record.currentLevel - FastStep) : Record.currentLevel);
+
+    public void Restart()
+    {
+        DestroyLevelOnScreen();
+        WinPanel?.SetActive(false);
+        LoadLevel();
+    }
+
+    /// <summary>Forward by a step; past the last position goes back to the first (not a modular wrap).</summary>
+    public static int NextPosition(int current, int step, int count)
+    {
+        int next = current + step;
+        return next > count - 1 ? 0 : next;
+    }
+
+    private static int CatalogueCount => DataParam.createLevel.info.Count;
+
+    private void Go(int lvTestStep, int position)
+    {
+        DestroyLevelOnScreen();
+        lvTest += lvTestStep;
+        Record.currentLevel = position;
+        LoadLevel();
+        WinPanel?.SetActive(false);
+    }
+
+    private void DestroyLevelOnScreen()
+    {
+        if (Alive(_level)) Destroy(_level!);
+        _level = null;
+    }
 }

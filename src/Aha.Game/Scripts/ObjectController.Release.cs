@@ -1,8 +1,231 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Engine.Logging;
+using Aha.Engine.Physics;
+using Aha.Engine.Tweening;
+
 namespace Aha.Game.Scripts;
 
+// Release: the test under the object's own position, the outcome by kind, and the glide back.
 public sealed partial class ObjectController
 {
+    public const float MoveBackSeconds = 0.17f;
+    public const float ShrinkSeconds = 0.13f;
+    public const float GrowBackSeconds = 0.02f;
+    public const float DragAwayBackSeconds = 0.13f;
+    public const int DefaultOrderAfterRelease = 3;
+    public const string TargetTag = "target";
+
+    /// <summary>What lies under the object's position when it is released.</summary>
+    public enum ReleaseHit { Miss, Target, Other }
+
+    private readonly List<RaycastHit2D> _releaseHits = new();
+
     public partial void MouseUp()
     {
+        // A bonus object's press is all it does; a tap-jump figure is never held.
+        if (typeObject is TypeObject.BONUS or TypeObject.TAPJUMP) return;
+
+        if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
+            SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
+
+        bool free = IsFree();
+        if (!free)
+        {
+            if (typeObject == TypeObject.CHAM) return;   // the tap is lost, the object stays usable
+            if (typeObject == TypeObject.KEORAXA)
+            {
+                DragAway(free);
+                return;
+            }
+            MoveBack();
+            return;
+        }
+
+        switch (ReleaseTest())
+        {
+            case ReleaseHit.Target:
+                SolveOnTarget();
+                break;
+            case ReleaseHit.Other:
+                MoveBack();
+                break;
+            default:
+                if (typeObject is not (TypeObject.CHAM or TypeObject.KEORAXA)) MoveBack();
+                break;
+        }
+
+        if (typeObject == TypeObject.CHAM) Tap();
+        else if (typeObject == TypeObject.KEORAXA) DragAway(free);
+    }
+
+    /// <summary>Free when there is no prerequisite or it is no longer in play.</summary>
+    private bool IsFree() => previousObject is null || !previousObject.IsAlive || !previousObject.ActiveInHierarchy;
+
+    /// <summary>
+    /// A zero-length line cast at the object's own position against <see cref="lm"/>. The
+    /// object's own collider is not excluded; when several colliders lie under the point, the
+    /// object's target wins, otherwise the one nearest the camera counts.
+    /// </summary>
+    public ReleaseHit ReleaseTest()
+    {
+        var position = Transform.Position;
+        mousePos = new Vector2(position.X, position.Y);
+        World.Physics.RaycastAll(mousePos, Vector2.Zero, 0f, lm, _releaseHits);
+        hit = null;
+        foreach (var h in _releaseHits)
+        {
+            if (h.Collider is null) continue;
+            hit ??= h.Collider;
+            if (IsMyTarget(h.Collider.Object))
+            {
+                hit = h.Collider;
+                break;
+            }
+        }
+        _releaseHits.Clear();
+        if (hit is null) return ReleaseHit.Miss;
+        return IsMyTarget(hit.Object) ? ReleaseHit.Target : ReleaseHit.Other;
+    }
+
+    private bool IsMyTarget(SceneObject obj) => obj == myTarget && obj.Tag == TargetTag;
+
+    private void SolveOnTarget()
+    {
+        var game = Game;
+        switch (typeObject)
+        {
+            case TypeObject.KEO:
+                if (final_Obj && Level is { } level) level.Alldone = true;
+                game?.Correct();
+                Object.SetActive(false);
+                myTarget?.SetActive(false);
+                ShowObjects();
+                HideObjects();
+                foreach (var bonus in objBonus) bonus?.SetActive(true);
+                break;
+            case TypeObject.RANDOM_KO_ANIM:
+                // Hidden first, so the game controller's "none left" check sees this one gone.
+                Object.SetActive(false);
+                game?.Correct_Random_ko_anim();
+                break;
+            case TypeObject.KEOTHAYSKIN:
+                Object.SetActive(false);
+                game?.Correct_skin();
+                HideObjects();
+                myTarget?.SetActive(false);
+                break;
+            case TypeObject.KEOTHAYSKIN_ANI:
+                Object.SetActive(false);
+                game?.correct_skin_ani();
+                myTarget?.SetActive(false);
+                break;
+            case TypeObject.LINERENDER:
+                game?.Correct();
+                Object.SetActive(false);
+                break;
+            // KEOTHA and RANDOM_ORDER stay where they were dropped; CHAM and KEORAXA go on below.
+        }
+    }
+
+    /// <summary>A tap object's one success.</summary>
+    private void Tap()
+    {
+        if (CountTouch < 1) return;
+        if (final_Obj && Level is { } level) level.Alldone = true;
+        if (thayBG)
+        {
+            Log.Info("tat");
+            Level?.ThayBg(indexBGCanThay);
+        }
+        if (tatObjSaukhithay) Object.SetActive(false);
+        Game?.Correct();
+        ShowObjects();
+        HideObjects();
+        CountTouch--;
+    }
+
+    /// <summary>Solved when released clear of every collider in <see cref="lm"/>; otherwise it slides home.</summary>
+    private void DragAway(bool free)
+    {
+        SetOrder(DefaultOrderAfterRelease);
+        if (free)
+        {
+            if (ReleaseTest() == ReleaseHit.Miss)
+            {
+                Game?.Correct();
+                Object.SetActive(false);
+                return;
+            }
+            Log.Info("not yet");
+        }
+        Transform.MoveTo(originPos, DragAwayBackSeconds).SetEase(Ease.OutCubic);
+    }
+
+    /// <summary>The glide back to <see cref="originPos"/>, shrinking on the way unless told not to.</summary>
+    private void MoveBack()
+    {
+        if (noMoveBack)
+        {
+            // Left where it was dropped, but the held-state effects are still undone (a held
+            // scale still growing would otherwise outlast the reset).
+            Object.KillTweens();
+            RestoreAfterMoveBack();
+            return;
+        }
+        Tween.Sequence()
+            .Append(Transform.MoveTo(originPos, MoveBackSeconds).SetEase(Ease.OutCubic))
+            .OnComplete(RestoreAfterMoveBack);
+        if (noTweenScale || customScale) return;
+        Tween.Sequence()
+            .Append(Transform.ScaleTo(oriScale * 0.5f, ShrinkSeconds))
+            .OnComplete(GrowBack);
+    }
+
+    private void GrowBack()
+    {
+        if (Alive(Object)) Transform.ScaleTo(oriScale, GrowBackSeconds).SetEase(Ease.Linear);
+    }
+
+    private void RestoreAfterMoveBack()
+    {
+        if (customScale) Transform.LocalScale = oriScale;
+        if (customRotate) SetRotation(Vector3.Zero);
+        if (hide_sprite_obj_m_up) spriteObj?.Object.SetActive(false);
+        if (custom_skin) Level?.SetSkin_custom(nameSkin_mouse_up);
+    }
+
+    private void SetOrder(int order)
+    {
+        if (spriteObj is not null) spriteObj.sortingOrder = order;
+    }
+
+    /// <summary>Shows <see cref="needtoshow_gameobject"/>, at once or after <see cref="timeDelay"/>.</summary>
+    private void ShowObjects()
+    {
+        if (needtoshow_gameobject.Count == 0) return;
+        if (delayTimeShowObj) Invoke(nameof(ShowObjectHiden), timeDelay);
+        else ShowObjectHiden();
+    }
+
+    private void HideObjects()
+    {
+        foreach (var o in needtoHide_gameobject)
+            if (Alive(o)) o.SetActive(false);
+    }
+
+    /// <summary>Activates every object of <see cref="needtoshow_gameobject"/>.</summary>
+    public void ShowObjectHiden()
+    {
+        foreach (var o in needtoshow_gameobject)
+            if (Alive(o)) o.SetActive(true);
+    }
+
+    /// <summary>Reports success, then hides the object and its target (for a template to bind).</summary>
+    public void HideObjectKeoraxa()
+    {
+        Game?.Correct();
+        Object.SetActive(false);
+        myTarget?.SetActive(false);
     }
 }

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
+using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
+using Aha.Engine.Tweening;
 
 namespace Aha.Game.Scripts;
 
@@ -108,9 +110,59 @@ public sealed partial class ObjectController : Component
     [NonSerialized] public Vector3 posStart;
     [NonSerialized] public Vector3 posEnd;
 
-    /// <summary>Follows the pointer while held (filled in by the press-and-drag part).</summary>
+    /// <summary>Follows the pointer while held (ObjectController.Drag.cs).</summary>
     public partial void Move();
 
-    /// <summary>Resolves the release by the object's kind (filled in by the release part).</summary>
+    /// <summary>Resolves the release by the object's kind (ObjectController.Release.cs).</summary>
     public partial void MouseUp();
+
+    /// <summary>The live level's controller; the object's own level when no game controller runs.</summary>
+    private LevelController? Level => GameController.gameController?.levelController ?? Object.GetComponentInParent<LevelController>();
+
+    private static GameController? Game => GameController.gameController;
+
+    protected override void OnFirstRun()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        SetLine();
+        CountTouch = 1;
+        oriScale = Transform.LocalScale;
+        originPos = Transform.Position;
+        // A drag kind with no movement flag keeps still instead of jumping to the world origin.
+        posMouse = originPos;
+        if (hint is not null) hint.Transform.Position = Transform.Position;
+        if (typeObject == TypeObject.TAPJUMP) Level?.PlayAniKhungLong("Run", true);
+    }
+
+    protected override void OnFrame()
+    {
+        // Developer aid: push an up-moving object by keyboard to try its path.
+        if (!Move_up_dir || !Input.KeyHeld(Key.D)) return;
+        Transform.Position += UpDirection() * (10f * Time.DeltaTime);
+    }
+
+    protected override void OnDisabled() => HideHint();
+
+    private void HideHint()
+    {
+        if (hint is not { IsAlive: true } marker) return;
+        marker.KillTweens();
+        marker.SetActive(false);
+    }
+
+    /// <summary>The object's own up direction in the world, as a unit vector.</summary>
+    private Vector3 UpDirection()
+    {
+        var up = Transform.TransformDirection(Vector3.UnitY);
+        up.Z = 0;
+        float length = up.Length();
+        return length > 1e-6f ? up / length : Vector3.UnitY;
+    }
+
+    /// <summary>Sets the world rotation to the given Euler angles in degrees.</summary>
+    private void SetRotation(Vector3 euler)
+    {
+        Transform.LocalEulerAngles = new Vector3(euler.X, euler.Y, Transform.LocalEulerAngles.Z);
+        Transform.RotationZ = euler.Z;
+    }
 }
