@@ -52,7 +52,7 @@ public sealed partial class GameController
     /// <summary>Shows the hint of the next unsolved object; each shown hint uses up one tutorial step.</summary>
     public void Tutorial()
     {
-        ShowNextObjectHint(rewarded: false);
+        if (ShowNextObjectHint(rewarded: false)) totalLv_in_prefab--;
     }
 
     /// <summary>The next tutorial hint, a moment after a correct action.</summary>
@@ -164,9 +164,8 @@ public sealed partial class GameController
 
             case TypeObject.KEORAXA:
                 hint.SetActive(true);
+                // The scan has put the hint where the object began: the motion starts there.
                 hint.Transform.MoveTo(DragAwayHintPoint, TapHintSeconds).SetLoops(-1, LoopType.Restart);
-                // The start value is taken on the first tick, so this is where the motion starts.
-                hint.Transform.Position = obj.originPos;
                 return true;
 
             default:
