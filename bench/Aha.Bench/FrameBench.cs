@@ -35,7 +35,7 @@ internal static class FrameBench
     public static void Run()
     {
         Measure.Header("frame: N moving objects with a sprite, a collider, a frame callback and a routine", "objects");
-        foreach (int n in new[] { 50, 200, 1000 })
+        foreach (int n in new[] { 50, 200, 1000, 4000 })
         {
             var world = Build(n);
             var r = Measure.Frames(() => world.Step(1f / 60f));
@@ -55,7 +55,8 @@ internal static class FrameBench
         for (int i = 0; i < n; i++)
         {
             var o = new SceneObject("o" + i, world);
-            o.Transform.LocalPosition = new Vector3(i % 20 * 0.3f - 3, i / 20 * 0.3f - 4, 0);
+            var at = Place(i);
+            o.Transform.LocalPosition = new Vector3(at.X, at.Y, 0);
             o.AddComponent(new SpriteRenderer { sprite = sprite });
             if (colliders) BenchParts.AddCollider(o);
             o.AddComponent<Bobber>();
@@ -63,4 +64,7 @@ internal static class FrameBench
         world.Step(1f / 60f);
         return world;
     }
+
+    /// <summary>Where object i starts: rows of 20, 0.3 apart (the colliders are 0.2 wide).</summary>
+    internal static Vector2 Place(int i) => new(i % 20 * 0.3f - 3, i / 20 * 0.3f - 4);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Aha.Engine.Core;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -45,6 +46,11 @@ public abstract class Collider2D : Component
     internal float ProbeAngle;
     internal int ProbeShapeVersion = -1;
     internal int ProbeFilterVersion = -1;
+    // world bounds of the fixtures (skins included) and the pose they were computed for
+    internal AABB WorldBox;
+    internal AVec WorldBoxPosition;
+    internal float WorldBoxAngle;
+    internal int WorldBoxShapeVersion = -1;
     internal int QueryMark;
     internal bool WarnedDegenerate;
 

@@ -85,12 +85,8 @@ internal sealed class ContactTracker
             if (!TransformMoved(c) || !Moved(c)) continue;
             _probe = c;
             // The fixture's own proxy box is stale for a static body moved by SetTransform.
-            c.BuiltOn!.GetTransform(out var xf);
-            foreach (var f in c.Fixtures)
-            {
-                f.Shape.ComputeAABB(out var box, ref xf, 0);
-                _physics.QueryAABB(_probeCallback, ref box);
-            }
+            var box = WorldBox(c);
+            _physics.QueryAABB(_probeCallback, ref box);
         }
         _probe = null;
         for (int i = 0; i < colliders.Count; i++)
@@ -250,12 +246,45 @@ internal sealed class ContactTracker
 
     private static bool Overlaps(Collider2D a, Collider2D b)
     {
+        // Most candidates of the broad phase (whose boxes are fattened) are near misses.
+        ref readonly var ba = ref WorldBox(a);
+        ref readonly var bb = ref WorldBox(b);
+        if (ba.LowerBound.X - bb.UpperBound.X > BoxMargin || bb.LowerBound.X - ba.UpperBound.X > BoxMargin
+            || ba.LowerBound.Y - bb.UpperBound.Y > BoxMargin || bb.LowerBound.Y - ba.UpperBound.Y > BoxMargin)
+            return false;
         a.BuiltOn!.GetTransform(out var xa);
         b.BuiltOn!.GetTransform(out var xb);
-        foreach (var fa in a.Fixtures)
-            foreach (var fb in b.Fixtures)
-                if (Collision.TestOverlap(fa.Shape, 0, fb.Shape, 0, ref xa, ref xb)) return true;
+        var fixturesA = a.Fixtures;
+        var fixturesB = b.Fixtures;
+        for (int i = 0; i < fixturesA.Count; i++)
+            for (int j = 0; j < fixturesB.Count; j++)
+                if (ShapeOverlap.Test(fixturesA[i].Shape, xa, fixturesB[j].Shape, xb)) return true;
         return false;
+    }
+
+    /// <summary>Boxes further apart than this cannot hold overlapping shapes (the shape test's tolerance is far smaller).</summary>
+    private const float BoxMargin = 1e-4f;
+
+    /// <summary>The collider's world bounds, recomputed only when its body moved or its fixtures changed.</summary>
+    private static ref readonly AABB WorldBox(Collider2D c)
+    {
+        var body = c.BuiltOn!;
+        var pos = body.Position;
+        float angle = body.Rotation;
+        if (c.WorldBoxShapeVersion == c.ShapeVersion && c.WorldBoxPosition == pos && c.WorldBoxAngle == angle) return ref c.WorldBox;
+        body.GetTransform(out var xf);
+        var fixtures = c.Fixtures;
+        fixtures[0].Shape.ComputeAABB(out var box, ref xf, 0);
+        for (int i = 1; i < fixtures.Count; i++)
+        {
+            fixtures[i].Shape.ComputeAABB(out var more, ref xf, 0);
+            box.Combine(ref more);
+        }
+        c.WorldBox = box;
+        c.WorldBoxPosition = pos;
+        c.WorldBoxAngle = angle;
+        c.WorldBoxShapeVersion = c.ShapeVersion;
+        return ref c.WorldBox;
     }
 
     private bool ProbeCandidate(Fixture f)

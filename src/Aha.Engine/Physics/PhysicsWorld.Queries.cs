@@ -132,7 +132,7 @@ public sealed partial class PhysicsWorld
     {
         if (Accept(f) is not { } c) return true;
         f.Body.GetTransform(out var bxf);
-        if (Collision.TestOverlap(_qShape!, 0, f.Shape, 0, ref _qXf, ref bxf))
+        if (ShapeOverlap.Test(_qShape!, _qXf, f.Shape, bxf))
         {
             c.QueryMark = _queryId;
             _qColliders!.Add(c);

@@ -39,7 +39,11 @@ public sealed class RoutineScheduler
     private long _startCounter;
     private int[] _order = new int[32];
 
-    internal RoutineScheduler(World world) => _world = world;
+    internal RoutineScheduler(World world)
+    {
+        _world = world;
+        _byStartOrder = _comparer.Compare;
+    }
 
     /// <summary>Routines currently waiting.</summary>
     public int Count { get; private set; }
@@ -93,7 +97,7 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _used; i++)
             if (_entries[i].Body is not null) _order[n++] = i;
         _comparer.Entries = _entries;
-        Array.Sort(_order, 0, n, _comparer);
+        _order.AsSpan(0, n).Sort(_byStartOrder);
         for (int pass = 0; pass < 2; pass++)
         {
             for (int k = 0; k < n; k++)
@@ -172,8 +176,10 @@ public sealed class RoutineScheduler
         catch (Exception) { /* finally blocks of a routine must not end the game */ }
     }
 
-    // One instance for the scheduler's life: a struct comparer would be boxed by every sort.
+    // One comparer and one delegate for the scheduler's life: sorting with an IComparer wraps it
+    // in a new delegate on every call.
     private readonly StartOrderComparer _comparer = new();
+    private readonly Comparison<int> _byStartOrder;
 
     private sealed class StartOrderComparer : IComparer<int>
     {
