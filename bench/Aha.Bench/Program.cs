@@ -5,8 +5,10 @@ using Aha.Bench;
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,
+    ["physics"] = PhysicsBench.Run,
     ["tween"] = TweenBench.Run,
     ["skeleton"] = SkeletonBench.Run,
+    ["level"] = LevelBench.Run,
 };
 
 var chosen = args.Length == 0 ? benches.Keys.ToArray() : args;

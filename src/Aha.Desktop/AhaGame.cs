@@ -1,6 +1,8 @@
+using Aha.Desktop.Autoplay;
 using Aha.Desktop.Drawing;
 using Aha.Desktop.Hosting;
 using Aha.Desktop.Input;
+using Aha.Desktop.Stats;
 using Aha.Desktop.Windowing;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
@@ -25,6 +27,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly FramePacer _pacer = new();
     private readonly InputPump _input = new();
     private readonly AppLifecycle _lifecycle;
+    private readonly AutoplayHost? _autoplay;
+    private readonly FrameStats? _stats;
     private Painter? _painter;
     private PixelRect _viewport;
     private int _framesDrawn;
@@ -35,6 +39,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _startup = startup;
         _world = startup.World;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
+        if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
+        else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
+        if (options.Stats) _stats = new FrameStats();
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -96,8 +103,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _lifecycle.SetFocused(IsActive);
         if (Sdl.TryGetWindowFlags(Window.Handle, out uint flags)) _lifecycle.SetMinimized((flags & Sdl.WindowMinimized) != 0);
 
-        _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
+        // An autoplay run plays by itself: the mouse and keyboard are not read.
+        if (_autoplay is not null) _autoplay.BeforeStep();
+        else _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
+        _stats?.BeginUpdate();
         _world.Step(step);
+        _stats?.EndUpdate();
         HostServices.Tick(_world);
         base.Update(gameTime);
     }
@@ -109,19 +120,30 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         // Clears the whole window (bars included) and the stencil the UI masks start from.
         device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
         device.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
+        _stats?.BeginDraw();
         _painter?.Draw(_world);
+        _stats?.EndDraw();
+        _autoplay?.AfterDraw(device);
         // The first frame pays for shader and glyph set-up; the next one starts the clock.
         if (_framesDrawn++ == 0) _pacer.Restart();
 
         bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
         if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(device, shot);
         base.Draw(gameTime);
+        if (_autoplay is { Finished: true }) last = true;
         if (last) Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _lifecycle.Close();
+        if (_autoplay is not null)
+        {
+            _autoplay.PrintSummary();
+            // Closed or out of frames before the last level: not every level was won.
+            ExitCode = _autoplay.Finished ? _autoplay.ExitCode : 1;
+        }
+        if (_stats is not null) Console.WriteLine(_stats.Report());
         base.OnExiting(sender, args);
     }
 

@@ -37,5 +37,17 @@ public sealed class HostOptions
     /// <summary>Start the engine demo instead of the game.</summary>
     public bool Demo { get; set; }
 
+    /// <summary>Play the catalogue by the levels' solutions (from <see cref="Level"/> if set), then exit (1 if a level was not won).</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>With <see cref="Autoplay"/>: folder for a PNG of each level as it loads and of its win panel.</summary>
+    public string? ShotsDir { get; set; }
+
+    /// <summary>Print frame timings and allocations at exit.</summary>
+    public bool Stats { get; set; }
+
     public bool ShowHelp { get; set; }
+
+    /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>
+    public static string AutoplayDataDir() => Path.Combine(Path.GetTempPath(), $"aha-autoplay-{Environment.ProcessId}");
 }

@@ -43,6 +43,12 @@ public static class OptionParser
             (o, _) => { o.Demo = true; return null; }),
         new("--uncapped", null, "draw as fast as possible, ignoring the frame-rate target",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
+            (o, _) => { o.Autoplay = true; o.DataDir ??= HostOptions.AutoplayDataDir(); return null; }),
+        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel",
+            (o, v) => { o.ShotsDir = v; return v.Length == 0 ? "needs a folder" : null; }),
+        new("--stats", null, "print the frame count, update and draw times (mean, median, p95) and bytes allocated per frame at exit",
+            (o, _) => { o.Stats = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];

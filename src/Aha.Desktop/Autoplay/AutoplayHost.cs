@@ -1,0 +1,60 @@
+using System.Globalization;
+using Aha.Desktop.Drawing;
+using Aha.Engine.Core;
+using Aha.Game.Autoplay;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Aha.Desktop.Autoplay;
+
+/// <summary>
+/// The window's side of an autoplay run: feeds the autoplayer each frame in place of the mouse
+/// and keyboard, prints its line per level, and saves the screenshots it asks for right after
+/// the frame that shows them is drawn.
+/// </summary>
+internal sealed class AutoplayHost
+{
+    private readonly Autoplayer _player;
+    private readonly string? _shotsDir;
+    private string? _pendingShot;
+
+    /// <param name="firstPosition">Catalogue position to start at (0, the first level, unless --level says otherwise).</param>
+    public AutoplayHost(World world, int firstPosition, string? shotsDir)
+    {
+        _shotsDir = shotsDir;
+        _player = new Autoplayer(world, firstPosition, output: Print);
+        _player.LevelLoaded += position => Shoot(position, "load");
+        _player.WinPanelShown += position => Shoot(position, "win");
+    }
+
+    public bool Finished => _player.Finished;
+
+    /// <summary>0 when every level reached its win panel, else 1.</summary>
+    public int ExitCode => _player.AllWon ? 0 : 1;
+
+    /// <summary>Before the world's step: this frame's pointer and keys.</summary>
+    public void BeforeStep() => _player.Tick();
+
+    /// <summary>After drawing, before the frame is presented.</summary>
+    public void AfterDraw(GraphicsDevice device)
+    {
+        if (_pendingShot is null) return;
+        Screenshot.Save(device, _pendingShot);
+        _pendingShot = null;
+    }
+
+    /// <summary>The closing line: how many levels were won.</summary>
+    public void PrintSummary()
+    {
+        int won = _player.Results.Count(r => r.Won);
+        Print(string.Create(CultureInfo.InvariantCulture, $"autoplay: {won} of {_player.Results.Count} levels won"));
+    }
+
+    private void Shoot(int position, string moment)
+    {
+        if (_shotsDir is null) return;
+        _pendingShot = Path.Combine(_shotsDir, string.Create(CultureInfo.InvariantCulture, $"level-{position + 1:00}-{moment}.png"));
+    }
+
+    // Standard output, whether or not the diagnostic log is on.
+    private static void Print(string line) => Console.WriteLine(line);
+}

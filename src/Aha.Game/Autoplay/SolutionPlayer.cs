@@ -1,0 +1,125 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Engine.Input;
+
+namespace Aha.Game.Autoplay;
+
+/// <summary>
+/// Plays the steps of one level's solution through the engine's input, a frame at a time,
+/// with a short pause after each pointer action as a player's hand would make. Paths of
+/// targets are read from the level root ("Objects/Pillow"); a path that also starts with the
+/// level's own name, or a bare object name found anywhere in the level, is accepted too.
+/// </summary>
+internal sealed class SolutionPlayer
+{
+    /// <summary>Game seconds between one pointer action and the next.</summary>
+    public const double PauseAfterAction = 0.2;
+
+    private readonly World _world;
+    private readonly SceneObject _level;
+    private readonly IReadOnlyList<SolutionStep> _steps;
+    private readonly Func<Gesture?> _interrupt;
+    private readonly List<string> _problems = new();
+    private Gesture? _current;
+    private bool _currentIsStep;
+    private int _next;
+
+    /// <param name="interrupt">Asked before each step: a gesture to make first (pressing a hint overlay), or null.</param>
+    public SolutionPlayer(World world, SceneObject level, IReadOnlyList<SolutionStep> steps, Func<Gesture?> interrupt)
+    {
+        _world = world;
+        _level = level;
+        _steps = steps;
+        _interrupt = interrupt;
+    }
+
+    /// <summary>Every step has been played.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Steps that could not be played as written, for the report.</summary>
+    public IReadOnlyList<string> Problems => _problems;
+
+    public void Tick()
+    {
+        if (Done) return;
+        while (true)
+        {
+            if (_current is not null)
+            {
+                if (!_current.Tick(_world)) return;
+                if (_current.Problem is { } why) _problems.Add($"step {_next}: {why}");
+                bool wasPointer = _currentIsStep && _current is TapGesture or DragGesture;
+                _current = null;
+                if (wasPointer)
+                {
+                    _current = new PauseGesture(PauseAfterAction);
+                    _currentIsStep = false;
+                    continue;
+                }
+            }
+            if (_interrupt() is { } first)
+            {
+                _current = first;
+                _currentIsStep = false;
+                continue;
+            }
+            if (_next >= _steps.Count)
+            {
+                Done = true;
+                return;
+            }
+            var step = _steps[_next++];
+            _current = Make(step);
+            _currentIsStep = true;
+            if (_current is null) continue;
+        }
+    }
+
+    private Gesture? Make(SolutionStep step)
+    {
+        switch (step.action.Trim().ToLowerInvariant())
+        {
+            case "wait":
+                return new PauseGesture(Math.Max(0, step.seconds));
+            case "key":
+                if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key);
+                return Skip(step, $"no key named '{step.key}'");
+            case "tap":
+                if (step.target.Length == 0)
+                {
+                    var point = new Vector3(step.point, 0);
+                    return new TapGesture(() => ScreenPoints.OfWorld(_world, point));
+                }
+                if (Resolve(step.target) is not { } tapped) return Skip(step, $"no object '{step.target}' in the level");
+                return new TapGesture(() => tapped.IsAlive && tapped.ActiveInHierarchy ? ScreenPoints.Grip(_world, tapped) : null);
+            case "drag":
+                if (Resolve(step.target) is not { } dragged) return Skip(step, $"no object '{step.target}' in the level");
+                if (step.to.Length == 0)
+                {
+                    var point = new Vector3(step.point, 0);
+                    return new DragGesture(dragged, () => point, step.seconds);
+                }
+                if (Resolve(step.to) is not { } onto) return Skip(step, $"no object '{step.to}' in the level");
+                return new DragGesture(dragged, () => onto.IsAlive ? onto.Transform.Position : null, step.seconds);
+            default:
+                return Skip(step, $"unknown action '{step.action}'");
+        }
+    }
+
+    private Gesture? Skip(SolutionStep step, string why)
+    {
+        _problems.Add($"step {_next}: {why} ({step.action})");
+        return null;
+    }
+
+    public SceneObject? Resolve(string path) => Resolve(_level, path);
+
+    public static SceneObject? Resolve(SceneObject level, string path)
+    {
+        if (path.Length == 0) return null;
+        if (level.Find(path) is { } found) return found;
+        string own = level.Name.Replace("(Clone)", "");
+        if (path.StartsWith(own + "/", StringComparison.Ordinal) && level.Find(path[(own.Length + 1)..]) is { } inside) return inside;
+        return path.Contains('/') ? null : level.FindDeep(path);
+    }
+}
