@@ -14,6 +14,26 @@ public class OptionParserTests
         { ["--help", "--frames", "3"], "data= size=540x960 frames=3 shot= seed= uncapped=False help=True" },
     };
 
+    public static TheoryData<string[], string> GameOptions => new()
+    {
+        { [], "level= url= skeleton= demo=False autoplay=False shots= stats=False" },
+        { ["--level", "12", "--catalogue-url", "http://127.0.0.1:8080/levels.json"],
+          "level=12 url=http://127.0.0.1:8080/levels.json skeleton= demo=False autoplay=False shots= stats=False" },
+        { ["--view-skeleton", "sample", "--demo"], "level= url= skeleton=sample demo=True autoplay=False shots= stats=False" },
+        { ["--autoplay", "--shots", "/tmp/s", "--stats"], "level= url= skeleton= demo=False autoplay=True shots=/tmp/s stats=True" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameOptions))]
+    public void Game_options_are_read(string[] args, string expected)
+    {
+        var result = OptionParser.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options;
+        Assert.Equal(expected,
+            $"level={o.Level} url={o.CatalogueUrl} skeleton={o.ViewSkeleton} demo={o.Demo} autoplay={o.Autoplay} shots={o.ShotsDir} stats={o.Stats}");
+    }
+
     [Theory]
     [MemberData(nameof(Accepted))]
     public void Accepted_command_lines_set_the_options(string[] args, string expected)
@@ -37,6 +57,9 @@ public class OptionParserTests
     [InlineData(new[] { "--size", "-5x960" }, "--size -5x960: expected WIDTHxHEIGHT, e.g. 540x960")]
     [InlineData(new[] { "--size", "10x960" }, "--size 10x960: each side must be 64 to 16384 pixels")]
     [InlineData(new[] { "--uncapped=yes" }, "--uncapped takes no value")]
+    [InlineData(new[] { "--level", "0" }, "--level 0: must be at least 1")]
+    [InlineData(new[] { "--catalogue-url", "file:///etc/passwd" }, "--catalogue-url file:///etc/passwd: only http and https addresses are allowed, not 'file:'")]
+    [InlineData(new[] { "--view-skeleton", "../secret" }, "--view-skeleton ../secret: needs a skeleton name")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir : needs a folder")]
     public void Bad_command_lines_name_the_problem(string[] args, string error)
     {
