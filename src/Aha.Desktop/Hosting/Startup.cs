@@ -31,6 +31,8 @@ public sealed class Startup : IDisposable
     public static Startup Run(HostOptions options)
     {
         CultureSetup.UseEnUs();
+        // The scene may switch the diagnostic log off; faults of the engine are still written.
+        Log.AlwaysShowErrors = true;
         var dataDir = DataFolder.Resolve(options.DataDir);
         var sink = FileLogSink.TryCreate(dataDir);
         if (sink is not null) Log.AddSink(sink);
