@@ -1,0 +1,282 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using System.Xml.Linq;
+using Aha.Engine.Animation;
+using Aha.Engine.Content;
+using Aha.Engine.Core;
+using Aha.Engine.Localization;
+using Aha.Engine.Physics;
+using Aha.Engine.Rendering;
+using Aha.Engine.UI;
+using Aha.Game.Scripts;
+
+namespace Aha.Game.Tests;
+
+/// <summary>The shipped scenes and starter levels, loaded from the repository's real content folder.</summary>
+public class ContentScenesTests
+{
+    public static TheoryData<int> StarterLevels => new() { 1, 2, 3 };
+
+    /// <summary>The repository's content folder: above the test assembly, or above this file when the build output lives elsewhere.</summary>
+    private static string RealContent([CallerFilePath] string sourceFile = "")
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                var content = Path.Combine(dir.FullName, "content");
+                if (File.Exists(Path.Combine(dir.FullName, "Aha.slnx")) && Directory.Exists(content)) return content;
+            }
+        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>A fresh process whose asset store is the real content.</summary>
+    private static GameFixture RealFixture()
+    {
+        var f = new GameFixture();
+        Assets.Store = new AssetStore(RealContent());
+        return f;
+    }
+
+    /// <summary>
+    /// No error or fault in the log. The catalogue download's own report ("==== page: ...") is
+    /// left out: the scene ships without a remote address, so that download always fails.
+    /// </summary>
+    private static void AssertNoErrors(GameFixture f)
+    {
+        lock (f.Lines)
+            Assert.DoesNotContain(f.Lines, l => !l.StartsWith("==== ", StringComparison.Ordinal)
+                && (l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("fault", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    /// <summary>Steps until the game scene is in, waiting (bounded) for its file to be parsed off the main thread.</summary>
+    private static void StartUp(GameFixture f)
+    {
+        if (f.World.Scenes.ActiveSceneIndex < 0) Assert.True(f.World.Scenes.LoadNow(0));
+        f.Steps(1, 1f / 30f);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (f.World.Scenes.Pending is { Progress: < 0.9f } && DateTime.UtcNow < deadline) f.World.Step(0f);
+        for (int i = 0; i < 600 && f.World.Scenes.ActiveSceneIndex != 1; i++) f.Steps(1, 1f / 30f);
+        Assert.Equal(1, f.World.Scenes.ActiveSceneIndex);
+        f.Steps(2, 1f / 30f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Each_scene_opens_without_a_content_error(int scene)
+    {
+        using var f = RealFixture();
+        Assert.True(f.World.Scenes.LoadNow(scene));
+        f.Steps(1);
+        Assert.Equal(scene, f.World.Scenes.ActiveSceneIndex);
+        Assert.NotNull(f.World.MainCamera);
+        Assert.NotEmpty(f.World.FindComponents<Canvas>());
+    }
+
+    [Fact]
+    public void The_loading_scene_wires_its_bar_and_creates_every_service_once()
+    {
+        using var f = RealFixture();
+        f.World.Scenes.LoadNow(0);
+        f.Steps(1);
+        var loading = f.World.FindComponent<Loading>()!;
+        Assert.NotNull(loading.LoadingImage);
+        Assert.Equal(ImageType.Filled, loading.LoadingImage.type);
+        Assert.NotNull(loading.progressTx);
+        Assert.NotNull(DataController.instance);
+        Assert.Equal("", DataController.instance.urlLevelAndroid);
+        Assert.NotNull(AdsController.instance);
+        Assert.NotNull(SoundController.instance);
+        var test = TestLv.instance!;
+        Assert.Equal(1, test.Level);
+        Assert.False(test.testSearchLv || test.Turn_off_ads || test.turn_on_test_feature || test.turn_on_ads_reward5lv
+            || test.TestForMarketing || test.turn_on_doubleClick_f);
+        Assert.InRange(loading.LoadingImage.FillAmount, 0f, 0.1f);
+    }
+
+    [Fact]
+    public void The_game_scene_gives_the_level_loader_every_interface_field_in_its_start_state()
+    {
+        using var f = RealFixture();
+        StartUp(f);
+        var gc = GameController.gameController!;
+        Assert.Same(f.World.MainCamera, gc.cam);
+        Assert.NotNull(gc.parentPopUp!.GetComponent<CanvasScaler>());
+        Assert.True(gc.parentPopUp.GetComponent<Canvas>()!.sortingOrder > f.World.Find("Canvas")!.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Same(gc.parentPopUp.GetComponent<CanvasScaler>(), gc.canvasScaler);
+        Assert.NotNull(gc.huongdan!.GetComponent<Text>());
+        Assert.True(gc.Playing!.ActiveSelf);
+        Assert.NotNull(gc.btnHint!.GetComponent<Button>());
+        Assert.NotNull(gc.SettingBtn!.GetComponent<Button>());
+
+        Assert.False(gc.WinPanel!.ActiveSelf);
+        Assert.False(gc.noLevelPanel!.ActiveSelf);
+        Assert.False(gc.settingPopUp!.Object.ActiveSelf);
+        Assert.False(gc.settingPopUp.multiLanguagePanel!.ActiveSelf);
+        Assert.Same(gc.settingPopUp.Object, gc.settingPopUp.multiLanguagePanel.Parent);
+        Assert.False(gc.checkPopup());
+
+        Assert.Equal(3, gc.fireworks!.ChildCount);
+        Assert.All(gc.fireworks.Children, c => Assert.False(c.ActiveSelf));
+        Assert.Same(gc.fireworks.GetChild(0).GetComponent<ParticleEffect>(), gc.firework);
+
+        var overlay = Assert.Single(gc.component_lv_hint)!;
+        Assert.False(overlay.ActiveSelf);
+        Assert.NotNull(overlay.GetComponent<CustomMaskImage>());
+        Assert.NotNull(overlay.GetComponentInChildren<Mask>(includeInactive: true));
+        AssertNoErrors(f);
+    }
+
+    [Fact]
+    public void A_fresh_start_reaches_level_one_with_its_number_and_localised_instruction()
+    {
+        using var f = RealFixture();
+        var before = Localization.Current;
+        Localization.Current = Localization.LoadFolder(Path.Combine(RealContent(), "localization"), systemLanguage: "en");
+        try
+        {
+            f.World.Scenes.LoadNow(0);
+            f.Steps(1, 1f / 30f);
+            var loadingLine = f.World.Find("Canvas")!.Find("LoadingLine")!.GetComponent<Text>()!;
+            Assert.Equal(Localization.Current.GetTranslation("loading"), loadingLine.text);
+
+            StartUp(f);
+            var gc = GameController.gameController!;
+            Assert.Equal("Level1(Clone)", gc._level!.Name);
+            Assert.Equal("1", gc.levelText!.text);
+            Assert.Equal("title1", gc.huongdan!.term);
+            Assert.Equal(Localization.Current.GetTranslation("title1"), gc.huongdan.GetComponent<Text>()!.text);
+            Assert.NotEqual("title1", gc.huongdan.GetComponent<Text>()!.text);
+            AssertNoErrors(f);
+        }
+        finally
+        {
+            Localization.Current = before;
+        }
+    }
+
+    [Fact]
+    public void Every_button_in_the_scenes_calls_an_operation_its_target_has()
+    {
+        foreach (int scene in new[] { 0, 1 })
+        {
+            using var f = RealFixture();
+            f.World.Scenes.LoadNow(scene);
+            f.Steps(1);
+            foreach (var button in f.World.FindComponents<Button>(includeInactive: true))
+            {
+                Assert.NotEmpty(button.onClick);
+                foreach (var b in button.onClick)
+                {
+                    object? receiver = (object?)b.target ?? b.targetObject;
+                    Assert.True(receiver is not null, $"{button.Object.Path}: a binding without a target");
+                    var want = b.argument switch
+                    {
+                        BindingArgument.Bool => [typeof(bool)],
+                        BindingArgument.Int => [typeof(int)],
+                        BindingArgument.Float => [typeof(float)],
+                        BindingArgument.String => [typeof(string)],
+                        _ => Type.EmptyTypes,
+                    };
+                    var method = receiver!.GetType().GetMethod(b.operation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, want);
+                    Assert.True(method is not null, $"{button.Object.Path}: {receiver.GetType().Name} has no '{b.operation}'");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_term_the_scenes_show_has_a_text_in_every_language()
+    {
+        var terms = new HashSet<string>();
+        foreach (int scene in new[] { 0, 1 })
+        {
+            using var f = RealFixture();
+            f.World.Scenes.LoadNow(scene);
+            f.Steps(1);
+            foreach (var t in f.World.FindComponents<LocalizedText>(includeInactive: true))
+                if (t.term.Length > 0) terms.Add(t.term);
+        }
+        foreach (int n in StarterLevels) terms.Add("title" + n);
+        Assert.Contains("no_level", terms);
+
+        var languages = Localization.LoadFolder(Path.Combine(RealContent(), "localization"));
+        Assert.True(languages.Languages.Count >= 2);
+        foreach (var language in languages.Languages)
+        {
+            languages.SetLanguage(language.Code);
+            foreach (var term in terms)
+                Assert.True(languages.TryGetTranslation(term, out var text) && text.Length > 0, $"{language.Code} has no text for '{term}'");
+        }
+    }
+
+    [Theory, MemberData(nameof(StarterLevels))]
+    public void A_starter_level_follows_the_template_conventions(int n)
+    {
+        using var f = RealFixture();
+        var template = Assets.Load<SceneObject>("Level/Level" + n);
+        Assert.NotNull(template);
+        var level = f.World.Instantiate(template);
+        f.Steps(3);
+        Assert.Equal($"Level{n}(Clone)", level.Name);
+        var lc = level.GetComponent<LevelController>()!;
+        Assert.True(lc.sa is { IsValid: true }, "the character has a skeleton");
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+        Assert.NotNull(lc.BG?.sprite);
+        Assert.NotEmpty(lc.objects);
+        foreach (var obj in lc.objects)
+        {
+            Assert.NotNull(obj.GetComponent<Collider2D>());
+            if (obj.myTarget is not { } target) continue;
+            Assert.Equal(ObjectController.TargetTag, target.Tag);
+            var targetCollider = target.GetComponent<Collider2D>()!;
+            Assert.True(obj.lm.Contains(target.Layer), $"{obj.Name}: the release test can see its target");
+            Assert.False(obj.lm.Contains(obj.Object.Layer), $"{obj.Name}: the release test does not see the object itself");
+            Assert.True(targetCollider.OverlapPoint(new Vector2(target.Transform.Position.X, target.Transform.Position.Y)));
+        }
+        AssertNoErrors(f);
+    }
+
+    [Theory, MemberData(nameof(StarterLevels))]
+    public void A_starter_level_keeps_its_pictures_inside_the_play_area(int n)
+    {
+        using var f = RealFixture();
+        var level = f.World.Instantiate(Assets.Load<SceneObject>("Level/Level" + n)!);
+        f.Steps(2);
+        var lc = level.GetComponent<LevelController>()!;
+        var quads = new List<SpriteQuad>();
+        foreach (var r in level.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+            if (r != lc.BG && r.TryGetQuad(out var q)) quads.Add(q);
+        lc.sa!.CollectQuads(quads);
+        Assert.True(quads.Count > 3);
+        foreach (var q in quads)
+        {
+            var size = q.Sprite.Size;
+            var min = -q.Sprite.Pivot * size;
+            foreach (var corner in new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) })
+            {
+                var p = Vector2.Transform(corner, q.World);
+                Assert.True(p.X is >= -3.45f and <= 3.45f && p.Y is >= -4.85f and <= 4.65f, $"{q.Sprite.Path} reaches {p}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_interface_and_starter_art_is_well_formed_svg_with_a_size()
+    {
+        var root = RealContent();
+        var files = Directory.GetFiles(Path.Combine(root, "sprites", "ui"), "*.svg")
+            .Concat(Directory.GetFiles(Path.Combine(root, "sprites", "levels", "starter"), "*.svg", SearchOption.AllDirectories))
+            .ToList();
+        Assert.NotEmpty(files);
+        XNamespace svg = "http://www.w3.org/2000/svg";
+        foreach (var file in files)
+        {
+            var doc = XDocument.Load(file);
+            Assert.Equal(svg + "svg", doc.Root!.Name);
+            Assert.True(float.TryParse((string?)doc.Root.Attribute("width"), out var w) && w > 0, file);
+            Assert.True(float.TryParse((string?)doc.Root.Attribute("height"), out var h) && h > 0, file);
+        }
+    }
+}
