@@ -26,3 +26,27 @@ public class ScreenFittingTests
     public void The_instruction_term_comes_from_the_instance_name(string name, string term) =>
         Assert.Equal(term, GameController.InstructionTerm(name));
 }
+
+public class CanvasFittingTests
+{
+    [Theory]
+    [InlineData(1080, 2400, 0.2f, 7.7f)]
+    [InlineData(1536, 2048, 1.0f, 6.4f)]
+    public void Both_canvases_and_the_camera_fit_the_screen(int w, int h, float match, float size)
+    {
+        using var f = new GameFixture();
+        f.World.SetScreen(w, h);
+        var cam = new Aha.Engine.Core.SceneObject("Main Camera", f.World) { Tag = "MainCamera" }.AddComponent<Aha.Engine.Rendering.Camera>();
+        var popup = new Aha.Engine.Core.SceneObject("parentPopUp", f.World);
+        popup.AddComponent<Aha.Engine.UI.CanvasScaler>();
+        var game = new Aha.Engine.Core.SceneObject("Canvas", f.World);
+        var gameScaler = game.AddComponent<Aha.Engine.UI.CanvasScaler>();
+        game.AddComponent(new FollowCanvasScaler { source = popup.GetComponent<Aha.Engine.UI.CanvasScaler>() });
+        var gc = new Aha.Engine.Core.SceneObject("GameController", f.World).AddComponent<GameController>();
+        gc.parentPopUp = popup;
+        f.Steps(2);
+        Assert.Equal(match, gameScaler.matchWidthOrHeight);
+        Assert.Equal(match, gc.canvasScaler!.matchWidthOrHeight);
+        Assert.Equal(size, cam.orthographicSize);
+    }
+}
