@@ -26,7 +26,8 @@ public sealed class KeyValueStore
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
-        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        // The file is ours, never embedded in a page: keep quotes in stored JSON text readable.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
     private static KeyValueStore _current = InMemory();
