@@ -11,6 +11,11 @@ public static class EventController
     {
     }
 
+    /// <summary>A button of the game screen was used ("hint", "setting").</summary>
+    public static void FOLLOW_BUTTON_GAMEPLAY(string value)
+    {
+    }
+
     /// <summary>A level was won; the argument is the level number shown to the player.</summary>
     public static void WIN_LEVEL_EVENT(int level)
     {

@@ -97,6 +97,7 @@ public sealed partial class GameController
         }
         if (lc.HintFromAnother_scripts is { } replacement) replacement.SetActive(true);
         else ShowNextObjectHint(rewarded: true);
+        EventController.FOLLOW_BUTTON_GAMEPLAY("hint");
     }
 
     /// <summary>Whether the watch-to-remove-ads offer is shown; refreshes its counter.</summary>
