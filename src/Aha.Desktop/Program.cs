@@ -16,6 +16,14 @@ if (parsed.Options.ShowHelp)
     return 0;
 }
 
+if (parsed.Options.BareLoopSprites > 0)
+{
+    var o = parsed.Options;
+    using var bare = new Aha.Desktop.Stats.BareSpriteLoop(o.BareLoopSprites, o.Frames, o.Width, o.Height);
+    bare.Run();
+    return 0;
+}
+
 using var startup = Startup.Run(parsed.Options);
 try
 {

@@ -58,6 +58,7 @@ public class OptionParserTests
     [InlineData(new[] { "--size", "10x960" }, "--size 10x960: each side must be 64 to 16384 pixels")]
     [InlineData(new[] { "--uncapped=yes" }, "--uncapped takes no value")]
     [InlineData(new[] { "--level", "0" }, "--level 0: must be at least 1")]
+    [InlineData(new[] { "--bare-loop", "none" }, "--bare-loop none: not a whole number")]
     [InlineData(new[] { "--catalogue-url", "file:///etc/passwd" }, "--catalogue-url file:///etc/passwd: only http and https addresses are allowed, not 'file:'")]
     [InlineData(new[] { "--view-skeleton", "../secret" }, "--view-skeleton ../secret: needs a skeleton name")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir : needs a folder")]

@@ -46,6 +46,9 @@ public sealed class HostOptions
     /// <summary>Print frame timings and allocations at exit.</summary>
     public bool Stats { get; set; }
 
+    /// <summary>Run a bare loop drawing this many sprites instead of the game (a cost floor for --stats).</summary>
+    public int BareLoopSprites { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>

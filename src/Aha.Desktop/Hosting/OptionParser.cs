@@ -49,6 +49,8 @@ public static class OptionParser
             (o, v) => { o.ShotsDir = v; return v.Length == 0 ? "needs a folder" : null; }),
         new("--stats", null, "print the frame count, update and draw times (mean, median, p95) and bytes allocated per frame at exit",
             (o, _) => { o.Stats = true; return null; }),
+        new("--bare-loop", "N", "instead of the game, a bare loop drawing N sprites; prints the --stats figures at exit",
+            (o, v) => ParseInt(v, 1, 1_000_000, n => o.BareLoopSprites = n)),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];

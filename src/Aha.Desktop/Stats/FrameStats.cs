@@ -18,12 +18,18 @@ public sealed class FrameStats
     private long _start;
     private long _allocatedAtStart = -1;
     private long _allocatedAtEnd;
+    private long _firstUpdate;
+    private long _lastDraw;
 
     public int Frames => _draws;
 
     public void BeginUpdate()
     {
-        if (_allocatedAtStart < 0) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        if (_allocatedAtStart < 0)
+        {
+            _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            _firstUpdate = Stopwatch.GetTimestamp();
+        }
         _start = Stopwatch.GetTimestamp();
     }
 
@@ -35,6 +41,7 @@ public sealed class FrameStats
     {
         Add(ref _draw, ref _draws, Stopwatch.GetElapsedTime(_start).TotalMilliseconds);
         _allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+        _lastDraw = Stopwatch.GetTimestamp();
     }
 
     private static void Add(ref double[] samples, ref int count, double ms)
@@ -65,7 +72,9 @@ public sealed class FrameStats
         long bytes = _allocatedAtStart < 0 ? 0 : _allocatedAtEnd - _allocatedAtStart;
         double perFrame = _draws == 0 ? 0 : (double)bytes / _draws;
         var sb = new StringBuilder();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_draws}");
+        double seconds = _draws == 0 ? 0 : Stopwatch.GetElapsedTime(_firstUpdate, _lastDraw).TotalSeconds;
+        double fps = seconds > 0 ? _draws / seconds : 0;
+        sb.AppendLine(CultureInfo.InvariantCulture, $"frames: {_draws} in {seconds:0.00} s ({fps:0} frames per second, presenting included)");
         sb.AppendLine(CultureInfo.InvariantCulture, $"update ms: mean {u.Mean:0.000} median {u.Median:0.000} p95 {u.P95:0.000}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"draw ms:   mean {d.Mean:0.000} median {d.Median:0.000} p95 {d.P95:0.000}");
         sb.Append(CultureInfo.InvariantCulture, $"allocated: {perFrame:0} bytes per frame ({bytes} bytes in all)");
