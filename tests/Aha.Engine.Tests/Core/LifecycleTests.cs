@@ -155,7 +155,6 @@ public class LifecycleTests
     {
         var (world, j) = Setup();
         var lines = new List<string>();
-        Logging.Log.SetSinks();
         void Capture(Logging.LogLevel _, string line) => lines.Add(line);
         Logging.Log.LineWritten += Capture;
         try
@@ -171,7 +170,6 @@ public class LifecycleTests
         finally
         {
             Logging.Log.LineWritten -= Capture;
-            Logging.Log.SetSinks(new Logging.ConsoleSink());
         }
     }
 

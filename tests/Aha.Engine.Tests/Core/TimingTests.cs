@@ -109,9 +109,7 @@ public class TimingTests
     public void A_delayed_call_to_a_missing_operation_fails_when_scheduled()
     {
         var (_, host) = Make();
-        Logging.Log.SetSinks();
-        try { Assert.Throws<MissingMethodException>(() => host.Invoke("NoSuchOperation", 1f)); }
-        finally { Logging.Log.SetSinks(new Logging.ConsoleSink()); }
+        Assert.Throws<MissingMethodException>(() => host.Invoke("NoSuchOperation", 1f));
     }
 
     [Fact]
@@ -132,19 +130,14 @@ public class TimingTests
     public void A_throwing_routine_is_logged_and_ends_without_ending_the_game()
     {
         var (world, host) = Make();
-        Logging.Log.SetSinks();
-        try
+        static IEnumerable<Wait> Bad()
         {
-            static IEnumerable<Wait> Bad()
-            {
-                yield return Wait.Frame;
-                throw new InvalidOperationException("bad routine");
-            }
-            host.StartRoutine(Bad());
-            world.Steps(3);
-            Assert.Equal(0, world.Routines.Count);
+            yield return Wait.Frame;
+            throw new InvalidOperationException("bad routine");
         }
-        finally { Logging.Log.SetSinks(new Logging.ConsoleSink()); }
+        host.StartRoutine(Bad());
+        world.Steps(3);
+        Assert.Equal(0, world.Routines.Count);
     }
 
     [Fact]
