@@ -29,16 +29,7 @@ public class ContentScenesTests
     }
 
     /// <summary>The repository's content folder: above the test assembly, or above this file when the build output lives elsewhere.</summary>
-    private static string RealContent([CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(dir.FullName, "Aha.slnx")) && Directory.Exists(content)) return content;
-            }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    private static string RealContent() => RepositoryContent.Root();
 
     /// <summary>A fresh process whose asset store is the real content.</summary>
     private static GameFixture RealFixture()

@@ -21,16 +21,7 @@ public class LevelsATests
     /// <summary>Frames allowed for anything to happen: generous, so only a level that cannot get there fails.</summary>
     private const int FrameBound = 60 * 60;
 
-    internal static string ContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(dir.FullName, "Aha.slnx")) && Directory.Exists(content)) return content;
-            }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    internal static string ContentRoot() => RepositoryContent.Root();
 
     /// <summary>
     /// The template loaded by a game controller from a one-entry catalogue, as the game loads a

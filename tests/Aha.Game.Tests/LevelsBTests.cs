@@ -17,16 +17,7 @@ public class LevelsBTests
         [TypeObject.KEO, TypeObject.KEOTHAYSKIN, TypeObject.KEOTHAYSKIN_ANI, TypeObject.LINERENDER, TypeObject.RANDOM_KO_ANIM];
 
     /// <summary>The repository's content folder, above the test assembly or (with an outside build folder) above this file.</summary>
-    internal static string ContentRoot([CallerFilePath] string sourceFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                var content = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(dir.FullName, "Aha.slnx")) && Directory.Exists(content)) return content;
-            }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    internal static string ContentRoot() => RepositoryContent.Root();
 
     private static SceneObject LoadTemplate(int n)
     {

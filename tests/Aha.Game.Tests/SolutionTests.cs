@@ -25,18 +25,7 @@ public class SolutionTests
     /// The repository's content folder, found by walking up from the test assembly (or, for a
     /// build whose output lies elsewhere, from this source file).
     /// </summary>
-    public static string ContentRoot([CallerFilePath] string source = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(source) ?? "" })
-        {
-            for (var dir = start.Length > 0 ? new DirectoryInfo(start) : null; dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(dir.FullName, "Aha.slnx")) && Directory.Exists(candidate)) return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("no content folder above " + AppContext.BaseDirectory);
-    }
+    public static string ContentRoot() => RepositoryContent.Root();
 
     /// <summary>The catalogue positions of content/TextAsset/LevelAndroid.json.</summary>
     public static TheoryData<int> Positions()
