@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Aha.Engine.Animation;
 using Aha.Engine.Content;
 using Aha.Engine.Core;

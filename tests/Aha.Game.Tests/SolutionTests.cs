@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Aha.Engine.Content;
 using Aha.Engine.Localization;
