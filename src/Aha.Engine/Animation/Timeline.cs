@@ -68,21 +68,32 @@ public sealed class RotateTimeline(int boneIndex, float[] times, float[] degrees
     }
 }
 
-/// <summary>Bone offset in world units (parent space), added to the setup position.</summary>
-public sealed class TranslateTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves) : Timeline(times, curves)
+/// <summary>A bone timeline keyed by an (x, y) pair, sampled between its keys.</summary>
+public abstract class BonePairTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves) : Timeline(times, curves)
 {
     public int BoneIndex { get; } = boneIndex;
 
-    public override void Apply(Skeleton skeleton, float time)
+    protected void Sample(float time, out float x, out float y)
     {
         int k = KeyAt(time);
-        float x = xs[k], y = ys[k];
+        x = xs[k];
+        y = ys[k];
         if (time > KeyTime(0) && k < KeyCount - 1)
         {
             float s = Share(k, time);
             x += (xs[k + 1] - x) * s;
             y += (ys[k + 1] - y) * s;
         }
+    }
+}
+
+/// <summary>Bone offset in world units (parent space), added to the setup position.</summary>
+public sealed class TranslateTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves)
+    : BonePairTimeline(boneIndex, times, xs, ys, curves)
+{
+    public override void Apply(Skeleton skeleton, float time)
+    {
+        Sample(time, out float x, out float y);
         var bone = skeleton.BoneAt(BoneIndex);
         bone.X = bone.Data.X + x;
         bone.Y = bone.Data.Y + y;
@@ -90,20 +101,12 @@ public sealed class TranslateTimeline(int boneIndex, float[] times, float[] xs, 
 }
 
 /// <summary>Bone scale factors, multiplied with the setup scale.</summary>
-public sealed class ScaleTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves) : Timeline(times, curves)
+public sealed class ScaleTimeline(int boneIndex, float[] times, float[] xs, float[] ys, Curve[] curves)
+    : BonePairTimeline(boneIndex, times, xs, ys, curves)
 {
-    public int BoneIndex { get; } = boneIndex;
-
     public override void Apply(Skeleton skeleton, float time)
     {
-        int k = KeyAt(time);
-        float x = xs[k], y = ys[k];
-        if (time > KeyTime(0) && k < KeyCount - 1)
-        {
-            float s = Share(k, time);
-            x += (xs[k + 1] - x) * s;
-            y += (ys[k + 1] - y) * s;
-        }
+        Sample(time, out float x, out float y);
         var bone = skeleton.BoneAt(BoneIndex);
         bone.ScaleX = bone.Data.ScaleX * x;
         bone.ScaleY = bone.Data.ScaleY * y;
