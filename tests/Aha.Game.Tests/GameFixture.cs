@@ -24,7 +24,7 @@ internal sealed class GameFixture : IDisposable
         TestLv.instance = null;
         SoundController.instance = null;
         AdsController.instance = null;
-        GameController.FallbackRecord = new SaveData();
+        DataController.FallbackRecord = new SaveData();
         DataController.CatalogueUrlOverride = null;
         DataController.StartLevelOverride = null;
         KeyValueStore.Current = KeyValueStore.InMemory();

@@ -69,7 +69,7 @@ internal sealed class PlayScene
         }
         DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", Enumerable.Range(1, catalogueSize).ToArray()));
         var s = new PlayScene { F = f, Record = new SaveData { currentLevel = current, hightestLevel = highest } };
-        GameController.FallbackRecord = s.Record;
+        DataController.FallbackRecord = s.Record;
         var w = f.World;
         s.BtnHint = new SceneObject("BtnHint", w);
         s.WinPanel = new SceneObject("WinPanel", w);

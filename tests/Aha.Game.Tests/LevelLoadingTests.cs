@@ -20,7 +20,7 @@ public class LevelLoadingTests
         DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", catalogue));
         foreach (var n in existing) f.WriteLevel(n);
         var record = new SaveData { currentLevel = current, hightestLevel = highest };
-        GameController.FallbackRecord = record;
+        DataController.FallbackRecord = record;
         var ui = new SceneObject("UI", f.World);
         var levelText = new SceneObject("LevelText", f.World);
         levelText.SetParent(ui);
@@ -143,12 +143,12 @@ public class LevelLoadingTests
         overlay.SetActive(false);
         DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", 1, 2, 3));
         f.WriteLevel(1); f.WriteLevel(2); f.WriteLevel(3);
-        GameController.FallbackRecord = new SaveData { currentLevel = 2, hightestLevel = highest, Is_lvShowHint = alreadyShown };
+        DataController.FallbackRecord = new SaveData { currentLevel = 2, hightestLevel = highest, Is_lvShowHint = alreadyShown };
         var gc = new SceneObject("GameController", f.World).AddComponent<GameController>();
         gc.component_lv_hint = [overlay];
         f.Steps(1);
         Assert.Equal(overlayShown, overlay.ActiveSelf);
-        Assert.Equal(flagAfter, GameController.FallbackRecord.Is_lvShowHint);
+        Assert.Equal(flagAfter, DataController.FallbackRecord.Is_lvShowHint);
         Assert.Equal(overlayShown, gc.checkPopup());
     }
 }

@@ -39,7 +39,7 @@ public class LevelsATests
             Assets.Store = new AssetStore(ContentRoot());
             DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", template));
             // a returning player: no tutorial, no hand-hint overlay in the way
-            GameController.FallbackRecord = new SaveData { currentLevel = 0, hightestLevel = 5, Is_lvShowHint = 1 };
+            DataController.FallbackRecord = new SaveData { currentLevel = 0, hightestLevel = 5, Is_lvShowHint = 1 };
             var cam = new SceneObject("Main Camera", F.World) { Tag = "MainCamera" };
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.AddComponent<Camera>().orthographicSize = 6.4f;

@@ -170,7 +170,7 @@ public class LevelsBTests
     {
         var f = new GameFixture();
         // A player past the tutorial levels, so no tutorial hint is running.
-        GameController.FallbackRecord = new SaveData { currentLevel = position, hightestLevel = 5 };
+        DataController.FallbackRecord = new SaveData { currentLevel = position, hightestLevel = 5 };
         OpenGame(f);
         f.Steps(30);
         var gc = GameController.gameController;

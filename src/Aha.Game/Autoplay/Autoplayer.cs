@@ -94,7 +94,7 @@ public sealed class Autoplayer
     /// <summary>A level is over, won or not.</summary>
     public event Action<LevelResult>? LevelFinished;
 
-    private static SaveData Record => DataController.instance?.saveData ?? GameController.FallbackRecord;
+    private static SaveData Record => DataController.Record;
 
     private double Now => _world.Clock.Time;
 

@@ -47,6 +47,11 @@ public sealed class DataController : Component
     /// <summary>The catalogue address actually requested.</summary>
     public string? CatalogueAddressInUse => _uriInUse;
 
+    /// <summary>The record in use: the data controller's, or a stand-in while the game scene runs without the loading scene (tests, tools).</summary>
+    public static SaveData Record => instance?.saveData ?? FallbackRecord;
+
+    internal static SaveData FallbackRecord { get; set; } = new();
+
     private static KeyValueStore Store => KeyValueStore.Current;
 
     protected override void OnCreated()

@@ -63,10 +63,7 @@ public sealed partial class GameController : Component
     /// <summary>Shown instead of a level when no catalogue entry has a loadable template.</summary>
     public SceneObject? noLevelPanel;
 
-    private static SaveData Record => DataController.instance?.saveData ?? FallbackRecord;
-
-    /// <summary>Used only when the game scene runs without the loading scene (tests, tools).</summary>
-    internal static SaveData FallbackRecord { get; set; } = new();
+    private static SaveData Record => DataController.Record;
 
     protected override void OnCreated() => gameController = this;
 

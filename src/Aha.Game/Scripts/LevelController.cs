@@ -73,7 +73,7 @@ public sealed class LevelController : Component
     private AnimationState? _mainState;
     private AnimationState? _secondState;
 
-    private static SaveData Record => DataController.instance?.saveData ?? GameController.FallbackRecord;
+    private static SaveData Record => DataController.Record;
 
     // ---- lifecycle ----------------------------------------------------------------------------
 
