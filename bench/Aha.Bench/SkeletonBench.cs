@@ -65,18 +65,8 @@ public static class SkeletonBench
 
     private static void Row(string name, Action frame)
     {
-        for (int i = 0; i < WarmupFrames; i++) frame();
-        var samples = new double[MeasuredFrames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < MeasuredFrames; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            samples[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        }
-        double bytes = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / MeasuredFrames;
-        Array.Sort(samples);
-        Console.WriteLine($"| {name,-40} | {samples.Average(),8:0.0000} | {samples[(int)(MeasuredFrames * 0.95)],8:0.0000} | {bytes,11:0.0} |");
+        var r = Measure.Frames(frame, WarmupFrames, MeasuredFrames);
+        Console.WriteLine($"| {name,-40} | {r.MeanMs,8:0.0000} | {r.P95Ms,8:0.0000} | {r.BytesPerFrame,11:0.0} |");
     }
 
     /// <summary>A tree of bones (each hangs off the one three before it), a slot per bone, every bone keyed.</summary>
