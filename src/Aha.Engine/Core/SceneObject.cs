@@ -87,8 +87,6 @@ public sealed class SceneObject
     /// <summary>Order of creation in its world; used to order callbacks.</summary>
     internal long Sequence { get; set; }
 
-    internal bool ActivatedOnce { get; set; }
-
     public void SetActive(bool active)
     {
         if (_activeSelf == active) return;

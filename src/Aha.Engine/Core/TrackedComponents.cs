@@ -20,7 +20,8 @@ public sealed class TrackedComponents<T> where T : Component
     internal void Remove(T item) => _items.Remove(item);
 }
 
-public sealed partial class WorldRegistry
+/// <summary>The per-world lists of tracked components, one per kind.</summary>
+public sealed class WorldRegistry
 {
     private readonly Dictionary<Type, object> _lists = new();
 

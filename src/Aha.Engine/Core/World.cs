@@ -315,7 +315,6 @@ public sealed class World
         if (live && !c.Created)
         {
             c.Created = true;
-            obj.ActivatedOnce = true;
             try { c.OnCreated(); }
             catch (Exception e) { Fault(c, nameof(Component.OnCreated), e); }
             live = obj.ActiveInHierarchy && !obj.IsDestroyPending && !c.DestroyPending && !c.IsDestroyed;
