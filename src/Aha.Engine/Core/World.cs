@@ -490,9 +490,24 @@ public sealed class World
     /// <summary>The first active object with this tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        var list = new List<SceneObject>();
-        FindAllWithTag(tag, list);
-        return list.Count > 0 ? list[0] : null;
+        foreach (var root in _roots)
+        {
+            var found = FirstWithTag(root, tag);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FirstWithTag(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveInHierarchy || !obj.IsAlive) return null;
+        if (obj.Tag == tag) return obj;
+        foreach (var child in obj.ChildList)
+        {
+            var found = FirstWithTag(child, tag);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
