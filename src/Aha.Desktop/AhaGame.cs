@@ -32,6 +32,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private Painter? _painter;
     private PixelRect _viewport;
     private int _framesDrawn;
+    private bool _sceneJustLoaded;
 
     public AhaGame(HostOptions options, Startup startup)
     {
@@ -42,6 +43,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
         else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
         if (options.Stats) _stats = new FrameStats();
+        _world.Scenes.SceneLoaded += _ => _sceneJustLoaded = true;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -124,8 +126,13 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _painter?.Draw(_world);
         _stats?.EndDraw();
         _autoplay?.AfterDraw(device);
-        // The first frame pays for shader and glyph set-up; the next one starts the clock.
-        if (_framesDrawn++ == 0) _pacer.Restart();
+        // The first frame pays for shader and glyph set-up, and the frame that opens a scene for
+        // building it and rasterising its art: neither is game time, so the clock starts after them.
+        if (_framesDrawn++ == 0 || _sceneJustLoaded)
+        {
+            _pacer.Restart();
+            _sceneJustLoaded = false;
+        }
 
         bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
         if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(device, shot);
