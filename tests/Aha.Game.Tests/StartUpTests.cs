@@ -1,5 +1,5 @@
-using Aha.Game.Scripts;
 using Aha.Engine.Scenes;
+using Aha.Game.Scripts;
 
 namespace Aha.Game.Tests;
 

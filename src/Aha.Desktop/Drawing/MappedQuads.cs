@@ -37,14 +37,14 @@ public static class MappedQuads
         NineSlice.Axis(0f, local.Height, border.W, border.Y, uvBorder.W, uvBorder.Y, ys, vs);
         float top = local.Max.Y;
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            float x0 = xs[col], x1 = xs[col + 1];
-            float yTop = top - ys[row], yBottom = top - ys[row + 1];
-            if (x1 - x0 <= 0 || yTop - yBottom <= 0) continue;
-            Rect(batch, tex, new RectF(x0, yBottom, x1 - x0, yTop - yBottom), toScreen,
-                 new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row + 1]), color);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                float x0 = xs[col], x1 = xs[col + 1];
+                float yTop = top - ys[row], yBottom = top - ys[row + 1];
+                if (x1 - x0 <= 0 || yTop - yBottom <= 0) continue;
+                Rect(batch, tex, new RectF(x0, yBottom, x1 - x0, yTop - yBottom), toScreen,
+                     new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row + 1]), color);
+            }
     }
 
     /// <summary>A sprite's border as fractions of its own pixel size.</summary>

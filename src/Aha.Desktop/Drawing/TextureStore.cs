@@ -136,13 +136,13 @@ public sealed class TextureStore : IDisposable
         var data = new Microsoft.Xna.Framework.Color[size * size];
         float r = size / 2f;
         for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
-        {
-            float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
-            float a = Math.Clamp((1f - d) * 4f, 0f, 1f);
-            byte b = (byte)(a * 255);
-            data[y * size + x] = new Microsoft.Xna.Framework.Color(b, b, b, b);
-        }
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x + 0.5f - r) * (x + 0.5f - r) + (y + 0.5f - r) * (y + 0.5f - r)) / r;
+                float a = Math.Clamp((1f - d) * 4f, 0f, 1f);
+                byte b = (byte)(a * 255);
+                data[y * size + x] = new Microsoft.Xna.Framework.Color(b, b, b, b);
+            }
         var tex = new Texture2D(device, size, size);
         tex.SetData(data);
         return tex;

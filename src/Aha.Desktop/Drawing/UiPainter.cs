@@ -184,8 +184,14 @@ public sealed class UiPainter
 
     private static Vector2 Direction(int i) => i switch
     {
-        0 => new(1, 0), 1 => new(-1, 0), 2 => new(0, 1), 3 => new(0, -1),
-        4 => new(0.7071f, 0.7071f), 5 => new(-0.7071f, 0.7071f), 6 => new(0.7071f, -0.7071f), _ => new(-0.7071f, -0.7071f),
+        0 => new(1, 0),
+        1 => new(-1, 0),
+        2 => new(0, 1),
+        3 => new(0, -1),
+        4 => new(0.7071f, 0.7071f),
+        5 => new(-0.7071f, 0.7071f),
+        6 => new(0.7071f, -0.7071f),
+        _ => new(-0.7071f, -0.7071f),
     };
 
     private static bool HasCaret(Text text, out InputField? field)

@@ -29,8 +29,10 @@ public sealed class WorldPainter
     private static readonly BlendState Additive = new()
     {
         Name = "PremultipliedAdditive",
-        ColorSourceBlend = Blend.One, ColorDestinationBlend = Blend.One,
-        AlphaSourceBlend = Blend.One, AlphaDestinationBlend = Blend.One,
+        ColorSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
     };
 
     /// <summary>World to viewport pixels (row vectors, y down) for a camera over a viewport.</summary>

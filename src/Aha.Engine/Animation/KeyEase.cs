@@ -36,12 +36,12 @@ public static class KeyEases
             case KeyEase.InBack: return (Back + 1f) * t * t * t - Back * t * t;
             case KeyEase.OutBack: { float u = t - 1f; return 1f + (Back + 1f) * u * u * u + Back * u * u; }
             case KeyEase.InOutBack:
-            {
-                const float c = Back * 1.525f;
-                return t < 0.5f
-                    ? 2f * t * 2f * t * ((c + 1f) * 2f * t - c) / 2f
-                    : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) / 2f;
-            }
+                {
+                    const float c = Back * 1.525f;
+                    return t < 0.5f
+                        ? 2f * t * 2f * t * ((c + 1f) * 2f * t - c) / 2f
+                        : ((2f * t - 2f) * (2f * t - 2f) * ((c + 1f) * (2f * t - 2f) + c) + 2f) / 2f;
+                }
             case KeyEase.OutBounce: return Bounce(t);
             default: return t;
         }

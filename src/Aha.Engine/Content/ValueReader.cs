@@ -97,24 +97,24 @@ internal readonly struct ValueReader
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-            {
-                var name = e.GetString()!;
-                if (Enum.GetNames(t).Contains(name)) return Enum.Parse(t, name);
-                throw new FormatException($"'{name}' is not one of {string.Join(", ", Enum.GetNames(t))}");
-            }
+                {
+                    var name = e.GetString()!;
+                    if (Enum.GetNames(t).Contains(name)) return Enum.Parse(t, name);
+                    throw new FormatException($"'{name}' is not one of {string.Join(", ", Enum.GetNames(t))}");
+                }
             case JsonValueKind.Number:
-            {
-                if (!e.TryGetInt64(out var n)) throw new FormatException($"expected a whole number, got {ContentJson.Describe(e)}");
-                var value = Enum.ToObject(t, n);
-                if (!flags && !Enum.IsDefined(t, value)) throw new FormatException($"{n} is not a value of the enum");
-                return value;
-            }
+                {
+                    if (!e.TryGetInt64(out var n)) throw new FormatException($"expected a whole number, got {ContentJson.Describe(e)}");
+                    var value = Enum.ToObject(t, n);
+                    if (!flags && !Enum.IsDefined(t, value)) throw new FormatException($"{n} is not a value of the enum");
+                    return value;
+                }
             case JsonValueKind.Array when flags:
-            {
-                long bits = 0;
-                foreach (var item in e.EnumerateArray()) bits |= Convert.ToInt64(ReadEnum(item, t), System.Globalization.CultureInfo.InvariantCulture);
-                return Enum.ToObject(t, bits);
-            }
+                {
+                    long bits = 0;
+                    foreach (var item in e.EnumerateArray()) bits |= Convert.ToInt64(ReadEnum(item, t), System.Globalization.CultureInfo.InvariantCulture);
+                    return Enum.ToObject(t, bits);
+                }
             default:
                 throw ContentBuilder.Wrong("an enum name or number", e);
         }
@@ -294,9 +294,18 @@ internal readonly struct ValueReader
 
     private static readonly Dictionary<Type, string> Keywords = new()
     {
-        [typeof(int)] = "int", [typeof(float)] = "float", [typeof(double)] = "double", [typeof(long)] = "long",
-        [typeof(short)] = "short", [typeof(byte)] = "byte", [typeof(uint)] = "uint", [typeof(ushort)] = "ushort",
-        [typeof(sbyte)] = "sbyte", [typeof(ulong)] = "ulong", [typeof(bool)] = "bool", [typeof(string)] = "string",
+        [typeof(int)] = "int",
+        [typeof(float)] = "float",
+        [typeof(double)] = "double",
+        [typeof(long)] = "long",
+        [typeof(short)] = "short",
+        [typeof(byte)] = "byte",
+        [typeof(uint)] = "uint",
+        [typeof(ushort)] = "ushort",
+        [typeof(sbyte)] = "sbyte",
+        [typeof(ulong)] = "ulong",
+        [typeof(bool)] = "bool",
+        [typeof(string)] = "string",
     };
 
     private ContentException Fail(string field, string problem) => new(_builder.File, _objectPath, field, problem);

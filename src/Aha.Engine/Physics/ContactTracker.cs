@@ -203,13 +203,23 @@ internal sealed class ContactTracker
         }
         p.ViewA = new Contact2D
         {
-            Collider = p.A, OtherCollider = p.B, Rigidbody = rbA, OtherRigidbody = rbB,
-            Point = point, Normal = normalTowardA, RelativeVelocity = velB - velA,
+            Collider = p.A,
+            OtherCollider = p.B,
+            Rigidbody = rbA,
+            OtherRigidbody = rbB,
+            Point = point,
+            Normal = normalTowardA,
+            RelativeVelocity = velB - velA,
         };
         p.ViewB = new Contact2D
         {
-            Collider = p.B, OtherCollider = p.A, Rigidbody = rbB, OtherRigidbody = rbA,
-            Point = point, Normal = -normalTowardA, RelativeVelocity = velA - velB,
+            Collider = p.B,
+            OtherCollider = p.A,
+            Rigidbody = rbB,
+            OtherRigidbody = rbA,
+            Point = point,
+            Normal = -normalTowardA,
+            RelativeVelocity = velA - velB,
         };
     }
 

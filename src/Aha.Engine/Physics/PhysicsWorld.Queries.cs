@@ -178,8 +178,12 @@ public sealed partial class PhysicsWorld
         var p = PhysicsMath.ToNumerics(point);
         _qHits!.Add(new RaycastHit2D
         {
-            Collider = c, Point = p, Centroid = p, Normal = PhysicsMath.ToNumerics(normal),
-            Distance = fraction * _qDistance, Fraction = fraction,
+            Collider = c,
+            Point = p,
+            Centroid = p,
+            Normal = PhysicsMath.ToNumerics(normal),
+            Distance = fraction * _qDistance,
+            Fraction = fraction,
         });
         return 1f;
     }
@@ -263,16 +267,22 @@ public sealed partial class PhysicsWorld
             var at = _qFrom + _qDir * (output.T * _qDistance);
             var input = new DistanceInput
             {
-                ProxyA = _toi.ProxyA, ProxyB = _toi.ProxyB,
-                TransformA = new Transform(at, _qAngle), TransformB = b.GetTransform(), UseRadii = true,
+                ProxyA = _toi.ProxyA,
+                ProxyB = _toi.ProxyB,
+                TransformA = new Transform(at, _qAngle),
+                TransformB = b.GetTransform(),
+                UseRadii = true,
             };
             Distance.ComputeDistance(out var d, out _, input);
             var gap = PhysicsMath.ToNumerics(d.PointA - d.PointB);
             _qHits!.Add(new RaycastHit2D
             {
-                Collider = c, Point = PhysicsMath.ToNumerics(d.PointB), Centroid = PhysicsMath.ToNumerics(at),
+                Collider = c,
+                Point = PhysicsMath.ToNumerics(d.PointB),
+                Centroid = PhysicsMath.ToNumerics(at),
                 Normal = gap.LengthSquared() > 1e-12f ? NVec.Normalize(gap) : -dir,
-                Distance = output.T * _qDistance, Fraction = output.T,
+                Distance = output.T * _qDistance,
+                Fraction = output.T,
             });
         }
         return true;

@@ -87,20 +87,20 @@ internal sealed class DragGesture : Gesture
         switch (_phase)
         {
             case Phase.Press:
-            {
-                if (!_target.IsAlive || !_target.ActiveInHierarchy || ScreenPoints.Grip(world, _target) is not { } grip
-                    || ScreenPoints.ToWorld(world, grip) is not { } pressWorld)
                 {
-                    Problem = $"'{_target.Name}' is not on screen to press";
-                    _phase = Phase.Done;
-                    return true;
+                    if (!_target.IsAlive || !_target.ActiveInHierarchy || ScreenPoints.Grip(world, _target) is not { } grip
+                        || ScreenPoints.ToWorld(world, grip) is not { } pressWorld)
+                    {
+                        Problem = $"'{_target.Name}' is not on screen to press";
+                        _phase = Phase.Done;
+                        return true;
+                    }
+                    _pressWorld = pressWorld;
+                    _last = grip;
+                    world.Input.SetPointer(grip, true);
+                    _phase = Phase.Measure;
+                    return false;
                 }
-                _pressWorld = pressWorld;
-                _last = grip;
-                world.Input.SetPointer(grip, true);
-                _phase = Phase.Measure;
-                return false;
-            }
             case Phase.Measure:
                 // The press frame already moved a held object under the finger.
                 _grip = _target.Transform.Position - _pressWorld;
@@ -108,12 +108,12 @@ internal sealed class DragGesture : Gesture
                 _phase = Phase.Move;
                 goto case Phase.Move;
             case Phase.Move:
-            {
-                float t = (float)Math.Clamp((Now(world) - _moveStart) / _seconds, 0, 1);
-                Aim(world, SmoothStep(t));
-                if (t >= 1) _phase = Phase.Rest;
-                return false;
-            }
+                {
+                    float t = (float)Math.Clamp((Now(world) - _moveStart) / _seconds, 0, 1);
+                    Aim(world, SmoothStep(t));
+                    if (t >= 1) _phase = Phase.Rest;
+                    return false;
+                }
             case Phase.Rest:
                 Aim(world, 1);
                 if (++_rest >= RestFrames) _phase = Phase.Release;

@@ -124,7 +124,7 @@ public sealed partial class ObjectController
                 game?.Correct();
                 Object.SetActive(false);
                 break;
-            // KEOTHA and RANDOM_ORDER stay where they were dropped; CHAM and KEORAXA go on below.
+                // KEOTHA and RANDOM_ORDER stay where they were dropped; CHAM and KEORAXA go on below.
         }
     }
 
