@@ -16,6 +16,9 @@ if (parsed.Options.ShowHelp)
     return 0;
 }
 
+if (parsed.Options.GenerateCatalogue is { } totalLevel)
+    return CatalogueCommand.Run(totalLevel, Console.Out, Startup.DefaultContentRoot);
+
 if (parsed.Options.BareLoopSprites > 0)
 {
     var o = parsed.Options;

@@ -49,6 +49,15 @@ public sealed class HostOptions
     /// <summary>Run a bare loop drawing this many sprites instead of the game (a cost floor for --stats).</summary>
     public int BareLoopSprites { get; set; }
 
+    /// <summary>Developer switches set from the command line, applied over the scene's values, in order.</summary>
+    public List<KeyValuePair<string, string>> DevSwitches { get; } = new();
+
+    /// <summary>Print the level catalogue extended to this many levels and exit, without a window.</summary>
+    public int? GenerateCatalogue { get; set; }
+
+    /// <summary>A scene of its own to open instead of the game (the prototype stage).</summary>
+    public string? Scene { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Aha.Game.Scripts;
 
 namespace Aha.Desktop.Hosting;
 
@@ -51,6 +52,12 @@ public static class OptionParser
             (o, _) => { o.Stats = true; return null; }),
         new("--bare-loop", "N", "instead of the game, a bare loop drawing N sprites; prints the --stats figures at exit",
             (o, v) => ParseInt(v, 1, 1_000_000, n => o.BareLoopSprites = n)),
+        new("--dev", "NAME=VALUE", "set a developer switch for this run (repeatable): " + string.Join(", ", TestLvSwitches.Described),
+            (o, v) => AddDevSwitch(v, o)),
+        new("--generate-catalogue", "N", "print the level catalogue extended to N levels (new position i plays template i) and exit; no window opens",
+            (o, v) => ParseInt(v, 1, 100_000, n => o.GenerateCatalogue = n)),
+        new("--scene", "NAME", "open a scene of its own instead of the game: " + string.Join(", ", StartScene.ExtraScenes.Keys),
+            (o, v) => StartScene.ExtraScenes.TryGetValue(v, out var scene) ? Set(() => o.Scene = scene) : $"unknown scene (scenes: {string.Join(", ", StartScene.ExtraScenes.Keys)})"),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];
@@ -121,6 +128,23 @@ public static class OptionParser
             return "not a whole number";
         if (n < min || n > max) return min == 1 ? "must be at least 1" : "out of range";
         set(n);
+        return null;
+    }
+
+    private static string? AddDevSwitch(string text, HostOptions o)
+    {
+        int eq = text.IndexOf('=');
+        if (eq <= 0) return "expected NAME=VALUE, e.g. Turn_off_ads=true";
+        string name = text[..eq], value = text[(eq + 1)..];
+        var error = TestLvSwitches.Check(name, value);
+        if (error is not null) return error;
+        o.DevSwitches.Add(new(name, value));
+        return null;
+    }
+
+    private static string? Set(Action apply)
+    {
+        apply();
         return null;
     }
 
