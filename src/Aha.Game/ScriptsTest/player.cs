@@ -81,7 +81,8 @@ public sealed class player : Component
         }
     }
 
-    private void Turn() => Transform.LocalRotationY += 180f;
+    // Half a turn about y mirrors the figure; kept within one turn so holding both arrows cannot wind it up.
+    private void Turn() => Transform.LocalRotationY = (Transform.LocalRotationY + 180f) % 360f;
 }
 
 /// <summary>A plain record of the prototype stage; nothing reads it.</summary>
