@@ -57,6 +57,8 @@ public sealed class Startup : IDisposable
 
     public void Dispose()
     {
+        // A fetch-and-activate still under way at exit is given a moment to keep its values.
+        ServiceHub.RemoteConfig.WhenIdle().Wait(TimeSpan.FromSeconds(2));
         ServiceHub.Reset();
         if (LogSink is null) return;
         Log.RemoveSink(LogSink);

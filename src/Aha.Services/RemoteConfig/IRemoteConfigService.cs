@@ -22,6 +22,9 @@ public interface IRemoteConfigService
 
     RemoteConfigInfo Info { get; }
 
+    /// <summary>Completes once every fetch and activation started so far has ended, whatever their outcome.</summary>
+    Task WhenIdle();
+
     /// <summary>The active value of the key: the activated one, else the in-app default, else empty text.</summary>
     string GetValue(string key);
 }

@@ -20,6 +20,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
     private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
     private RemoteConfigInfo _info = new(LastFetchStatus.Pending, FetchFailureReason.None);
     private bool _saveFailureReported;
+    private readonly List<Task> _running = new();
 
     public RemoteConfigService(RemoteConfigSettings settings)
     {
@@ -47,13 +48,33 @@ public sealed class RemoteConfigService : IRemoteConfigService
         }
     }
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => Task.Run(() => FetchCoreAsync(cacheExpiration));
+    public Task FetchAsync(TimeSpan cacheExpiration) => Track(Task.Run(() => FetchCoreAsync(cacheExpiration)));
 
-    public Task<bool> FetchAndActivateAsync() => Task.Run(async () =>
+    public Task<bool> FetchAndActivateAsync() => Track(Task.Run(async () =>
     {
         await FetchCoreAsync(_settings.DefaultCacheExpiration).ConfigureAwait(false);
         return Activate();
-    });
+    }));
+
+    /// <summary>Completes once every fetch and activation started so far has ended (the host waits on it at exit, so an activation is kept).</summary>
+    public Task WhenIdle()
+    {
+        lock (_gate)
+        {
+            _running.RemoveAll(t => t.IsCompleted);
+            return Task.WhenAll(_running).ContinueWith(_ => { }, TaskScheduler.Default);
+        }
+    }
+
+    private T Track<T>(T task) where T : Task
+    {
+        lock (_gate)
+        {
+            _running.RemoveAll(t => t.IsCompleted);
+            _running.Add(task);
+        }
+        return task;
+    }
 
     private async Task FetchCoreAsync(TimeSpan cacheExpiration)
     {
