@@ -41,14 +41,6 @@ public static class ServiceHub
     /// <summary>Back to services that record and keep nothing.</summary>
     public static void Reset() => Install(new ServiceSettings());
 
-    /// <summary>Replaces single services (tests).</summary>
-    public static void Use(IAnalyticsService? analytics = null, IAttributionService? attribution = null, IRemoteConfigService? remoteConfig = null)
-    {
-        if (analytics is not null) Analytics = analytics;
-        if (attribution is not null) Attribution = attribution;
-        if (remoteConfig is not null) RemoteConfig = remoteConfig;
-    }
-
     private static JsonLinesRecorder Recorder(ServiceSettings settings, string fileName) =>
         new(InDataDir(settings, fileName), settings.UtcNow);
 
