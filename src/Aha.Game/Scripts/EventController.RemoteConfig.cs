@@ -37,13 +37,13 @@ public static partial class EventController
         _mainThread = mainThread;
         int generation = Volatile.Read(ref _startGeneration);
         var analytics = Analytics;
-        return analytics.CheckAndFixDependenciesAsync().ContinueWith(check =>
+        return analytics.CheckDependenciesAsync().ContinueWith(check =>
         {
             if (generation != Volatile.Read(ref _startGeneration)) return;
-            var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
+            var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.Failed;
             if (status != DependencyStatus.Available)
             {
-                Log.Error("Could not resolve all analytics dependencies: " + status);
+                Log.Error("the analytics service's dependencies failed to resolve: " + status);
                 return;
             }
             app = analytics.DefaultApp;
@@ -66,14 +66,14 @@ public static partial class EventController
     {
         var defaults = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var entry in remoteDefault) defaults.Add(entry.key, entry.value);
-        RemoteConfig.SetDefaultsAsync(defaults).ContinueWithOnMainThread(MainThread, _ => FetchDataAsync());
+        RemoteConfig.SetDefaultsAsync(defaults).ContinueOnMainThread(MainThread, _ => FetchDataAsync());
     }
 
     /// <summary>Fetches from the server (never a cached copy) and chains <see cref="FetchComplete"/> on the main thread.</summary>
     public static Task FetchDataAsync()
     {
         var fetchTask = RemoteConfig.FetchAsync(TimeSpan.Zero);
-        return fetchTask.ContinueWithOnMainThread(MainThread, FetchComplete);
+        return fetchTask.ContinueOnMainThread(MainThread, FetchComplete);
     }
 
     /// <summary>Logs how the fetch went and applies the active value of the pacing key.</summary>
@@ -84,18 +84,18 @@ public static partial class EventController
         var value = pacingKey is null ? "" : RemoteConfig.GetValue(pacingKey);
 
         var info = RemoteConfig.Info;
-        switch (info.LastFetchStatus)
+        switch (info.LastStatus)
         {
-            case LastFetchStatus.Pending:
+            case FetchStatus.Pending:
                 Log.Error("======= fetch peding");
                 break;
-            case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Throttled:
+            case FetchStatus.Failure when info.LastFailure == FetchFailure.Throttled:
                 Log.Error("======= fetch fail");
                 break;
-            case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
+            case FetchStatus.Failure when info.LastFailure == FetchFailure.Error:
                 Log.Error("======= fetch error");
                 break;
-            case LastFetchStatus.Success:
+            case FetchStatus.Success:
                 _ = RemoteConfig.FetchAndActivateAsync();
                 Log.Error("======= fetch success:" + value);
                 break;

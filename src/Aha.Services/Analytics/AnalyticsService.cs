@@ -22,7 +22,7 @@ public sealed class AnalyticsService : IAnalyticsService
 
     public AnalyticsApp DefaultApp { get; } = new("default");
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() => _dependencies);
+    public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => _dependencies);
 
     public void LogEvent(string name) => Recorder.Record(name, _ => { });
 

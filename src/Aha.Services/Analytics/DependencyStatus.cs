@@ -4,8 +4,8 @@ namespace Aha.Services.Analytics;
 public enum DependencyStatus
 {
     Available = 0,
-    UnavailableMissing = 1,
-    UnavailableDisabled = 2,
-    UnavailableUpdateRequired = 3,
-    UnavailableOther = 4,
+    Missing = 1,
+    Disabled = 2,
+    UpdateRequired = 3,
+    Failed = 4,
 }

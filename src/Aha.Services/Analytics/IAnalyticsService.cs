@@ -4,7 +4,7 @@ namespace Aha.Services.Analytics;
 public interface IAnalyticsService
 {
     /// <summary>Checks that the service can run; the task completes on a worker thread.</summary>
-    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+    Task<DependencyStatus> CheckDependenciesAsync();
 
     /// <summary>The default application; meaningful once the check reported <see cref="DependencyStatus.Available"/>.</summary>
     AnalyticsApp DefaultApp { get; }

@@ -1,6 +1,6 @@
 namespace Aha.Services.RemoteConfig;
 
-public enum LastFetchStatus
+public enum FetchStatus
 {
     /// <summary>No fetch has finished yet, or one is under way.</summary>
     Pending,
@@ -8,7 +8,7 @@ public enum LastFetchStatus
     Failure,
 }
 
-public enum FetchFailureReason
+public enum FetchFailure
 {
     /// <summary>The last fetch did not fail.</summary>
     None,
@@ -24,10 +24,10 @@ public enum FetchFailureReason
 }
 
 /// <summary>What the service reports about its last fetch.</summary>
-public readonly record struct RemoteConfigInfo(LastFetchStatus LastFetchStatus, FetchFailureReason LastFetchFailureReason);
+public readonly record struct RemoteConfigInfo(FetchStatus LastStatus, FetchFailure LastFailure);
 
 /// <summary>The fault of a fetch that failed; the reason is also in <see cref="IRemoteConfigService.Info"/>.</summary>
-public sealed class RemoteConfigFetchException(FetchFailureReason reason, string message) : Exception(message)
+public sealed class RemoteConfigFetchException(FetchFailure reason, string message) : Exception(message)
 {
-    public FetchFailureReason Reason { get; } = reason;
+    public FetchFailure Reason { get; } = reason;
 }

@@ -18,7 +18,7 @@ public sealed class RemoteConfigService : IRemoteConfigService
     private readonly RemoteConfigSettings _settings;
     private readonly RemoteConfigState _state;
     private Dictionary<string, string> _defaults = new(StringComparer.Ordinal);
-    private RemoteConfigInfo _info = new(LastFetchStatus.Pending, FetchFailureReason.None);
+    private RemoteConfigInfo _info = new(FetchStatus.Pending, FetchFailure.None);
     private bool _saveFailureReported;
     private readonly List<Task> _running = new();
 
@@ -81,18 +81,18 @@ public sealed class RemoteConfigService : IRemoteConfigService
         var now = _settings.UtcNow();
         lock (_gate)
         {
-            _info = new(LastFetchStatus.Pending, FetchFailureReason.None);
+            _info = new(FetchStatus.Pending, FetchFailure.None);
             if (_state.Fetched is not null && _state.FetchedAt is { } at && now >= at && now - at < cacheExpiration)
             {
-                _info = new(LastFetchStatus.Success, FetchFailureReason.None);
+                _info = new(FetchStatus.Success, FetchFailure.None);
                 return;
             }
-            if (_settings.Url.Length == 0) throw Fail(FetchFailureReason.Invalid, "no remote configuration address is configured");
+            if (_settings.Url.Length == 0) throw Fail(FetchFailure.Invalid, "no remote configuration address is configured");
             // A clock set back must not lock the player out of fetching.
             _state.FetchTimes.RemoveAll(t => t > now || now - t >= _settings.FetchWindow);
             if (_state.FetchTimes.Count >= _settings.FetchLimit)
             {
-                throw Fail(FetchFailureReason.Throttled,
+                throw Fail(FetchFailure.Throttled,
                     $"{_state.FetchTimes.Count} requests to the server within {_settings.FetchWindow.TotalMinutes:0} minutes; not asking again yet");
             }
             _state.FetchTimes.Add(now);
@@ -101,15 +101,15 @@ public sealed class RemoteConfigService : IRemoteConfigService
 
         var result = await WebRequest.GetAsync(_settings.Url, _settings.Timeout).ConfigureAwait(false);
         if (result.Kind != WebResultKind.Success)
-            throw Failed(FetchFailureReason.Error, $"{_settings.Url}: {result.Error}");
+            throw Failed(FetchFailure.Error, $"{_settings.Url}: {result.Error}");
         if (!RemoteConfigBody.TryParse(result.Text, out var values, out var why))
-            throw Failed(FetchFailureReason.Error, $"{_settings.Url}: {why}");
+            throw Failed(FetchFailure.Error, $"{_settings.Url}: {why}");
 
         lock (_gate)
         {
             _state.Fetched = values;
             _state.FetchedAt = now;
-            _info = new(LastFetchStatus.Success, FetchFailureReason.None);
+            _info = new(FetchStatus.Success, FetchFailure.None);
             Save();
         }
     }
@@ -128,16 +128,16 @@ public sealed class RemoteConfigService : IRemoteConfigService
         }
     }
 
-    private RemoteConfigFetchException Failed(FetchFailureReason reason, string message)
+    private RemoteConfigFetchException Failed(FetchFailure reason, string message)
     {
         lock (_gate) return Fail(reason, message);
     }
 
-    private RemoteConfigFetchException Fail(FetchFailureReason reason, string message)
+    private RemoteConfigFetchException Fail(FetchFailure reason, string message)
     {
-        _info = new(LastFetchStatus.Failure, reason);
+        _info = new(FetchStatus.Failure, reason);
         // The game's own lines say only that the fetch failed; this one says why.
-        if (reason == FetchFailureReason.Invalid) Log.Info("remote configuration not fetched: " + message);
+        if (reason == FetchFailure.Invalid) Log.Info("remote configuration not fetched: " + message);
         else Log.Warning("remote configuration fetch failed: " + message);
         return new RemoteConfigFetchException(reason, message);
     }

@@ -8,7 +8,7 @@ public static class MainThreadContinuations
     /// completed, whatever its outcome. The returned task completes when the continuation has run
     /// (faulted if it threw).
     /// </summary>
-    public static Task ContinueWithOnMainThread(this Task task, MainThreadQueue mainThread, Action<Task> continuation)
+    public static Task ContinueOnMainThread(this Task task, MainThreadQueue mainThread, Action<Task> continuation)
     {
         ArgumentNullException.ThrowIfNull(mainThread);
         ArgumentNullException.ThrowIfNull(continuation);

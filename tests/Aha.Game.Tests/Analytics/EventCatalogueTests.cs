@@ -122,7 +122,7 @@ public class EventCatalogueTests
     public void A_failed_dependency_check_keeps_analytics_off_for_the_run_but_attribution_on()
     {
         using var run = new AnalyticsRun();
-        run.StartAndWaitForCheck(settings: new() { AnalyticsDependencies = DependencyStatus.UnavailableMissing });
+        run.StartAndWaitForCheck(settings: new() { AnalyticsDependencies = DependencyStatus.Missing });
         run.Game.Steps(5);
 
         EventController.PLAY_LEVEL_EVENT(5);
@@ -133,7 +133,7 @@ public class EventCatalogueTests
         Assert.False(EventController.analyticsInitDone);
         Assert.False(File.Exists(run.AnalyticsFile));
         Assert.Equal(["af_level_achieved af_level_achieved="], AnalyticsRun.Events(run.AttributionFile));
-        Assert.Equal(1, run.Game.Count("Could not resolve all analytics dependencies: UnavailableMissing"));
+        Assert.Equal(1, run.Game.Count("the analytics service's dependencies failed to resolve: Missing"));
         Assert.DoesNotContain(run.Game.Lines, l => l.StartsWith("======= fetch", StringComparison.Ordinal));
         Assert.Equal(25f, DataParam.timeDelayShowAds);
     }

@@ -25,7 +25,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
     {
         try { await s.FetchAsync(expiration).WaitAsync(Bound); }
         catch (RemoteConfigFetchException) { }
-        return s.Info.LastFetchStatus == LastFetchStatus.Success;
+        return s.Info.LastStatus == FetchStatus.Success;
     }
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -72,8 +72,8 @@ public sealed class RemoteConfigServiceTests : IDisposable
 
         var third = Service(server.Url("c"), limit: 2);
         var fault = await Assert.ThrowsAsync<RemoteConfigFetchException>(() => third.FetchAsync(TimeSpan.Zero).WaitAsync(Bound));
-        Assert.Equal(FetchFailureReason.Throttled, fault.Reason);
-        Assert.Equal(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Throttled), third.Info);
+        Assert.Equal(FetchFailure.Throttled, fault.Reason);
+        Assert.Equal(new RemoteConfigInfo(FetchStatus.Failure, FetchFailure.Throttled), third.Info);
         Assert.Equal(2, server.Requests);
 
         _now += TimeSpan.FromMinutes(60);
@@ -90,7 +90,7 @@ public sealed class RemoteConfigServiceTests : IDisposable
         var service = Service(bad.Url("c"));
 
         Assert.False(await Fetch(service, TimeSpan.Zero));
-        Assert.Equal(new RemoteConfigInfo(LastFetchStatus.Failure, FetchFailureReason.Error), service.Info);
+        Assert.Equal(new RemoteConfigInfo(FetchStatus.Failure, FetchFailure.Error), service.Info);
         Assert.True(await service.FetchAndActivateAsync().WaitAsync(Bound));   // the earlier copy is still fresh
         Assert.Equal("old", service.GetValue("k"));
     }
