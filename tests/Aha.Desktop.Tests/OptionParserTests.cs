@@ -60,6 +60,7 @@ public class OptionParserTests
     [InlineData(new[] { "--level", "0" }, "--level 0: must be at least 1")]
     [InlineData(new[] { "--bare-loop", "none" }, "--bare-loop none: not a whole number")]
     [InlineData(new[] { "--catalogue-url", "file:///etc/passwd" }, "--catalogue-url file:///etc/passwd: only http and https addresses are allowed, not 'file:'")]
+    [InlineData(new[] { "--remote-config-url", "ftp://127.0.0.1/c" }, "--remote-config-url ftp://127.0.0.1/c: only http and https addresses are allowed, not 'ftp:'")]
     [InlineData(new[] { "--view-skeleton", "../secret" }, "--view-skeleton ../secret: needs a skeleton name")]
     [InlineData(new[] { "--data-dir=" }, "--data-dir : needs a folder")]
     public void Bad_command_lines_name_the_problem(string[] args, string error)

@@ -39,13 +39,14 @@ public class ContentScenesTests
     }
 
     /// <summary>
-    /// No error or fault in the log. The catalogue download's own report ("==== page: ...") is
-    /// left out: the scene ships without a remote address, so that download always fails.
+    /// No error or fault in the log. The catalogue download's own report ("==== page: ...") and
+    /// the remote configuration's ("======= fetch ...") are left out: the game ships without
+    /// remote addresses, so both always fail.
     /// </summary>
     private static void AssertNoErrors(GameFixture f)
     {
         lock (f.Lines)
-            Assert.DoesNotContain(f.Lines, l => !l.StartsWith("==== ", StringComparison.Ordinal)
+            Assert.DoesNotContain(f.Lines, l => !l.StartsWith("==== ", StringComparison.Ordinal) && !l.StartsWith("======= fetch ", StringComparison.Ordinal)
                 && (l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("fault", StringComparison.OrdinalIgnoreCase)));
     }
 

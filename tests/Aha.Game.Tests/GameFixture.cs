@@ -3,6 +3,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Storage;
 using Aha.Game.Scripts;
+using Aha.Services;
 
 namespace Aha.Game.Tests;
 
@@ -19,6 +20,8 @@ internal sealed class GameFixture : IDisposable
     public GameFixture()
     {
         DataParam.ResetForNewRun();
+        EventController.ResetForNewRun();
+        ServiceHub.Reset();
         DataController.instance = null;
         GameController.gameController = null;
         TestLv.instance = null;
@@ -81,6 +84,8 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Capture;
+        EventController.ResetForNewRun();
+        ServiceHub.Reset();
         Log.SetSinks(new ConsoleSink());
         try { Directory.Delete(ContentRoot, recursive: true); } catch (IOException) { }
     }

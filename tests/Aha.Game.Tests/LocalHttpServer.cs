@@ -28,6 +28,11 @@ internal sealed class LocalHttpServer : IDisposable
 
     public int Port { get; }
 
+    /// <summary>GET requests received so far.</summary>
+    public int Requests => Volatile.Read(ref _requests);
+
+    private int _requests;
+
     public string Url(string page) => $"http://127.0.0.1:{Port}/{page}";
 
     /// <summary>Lets a held answer go out.</summary>
@@ -49,6 +54,7 @@ internal sealed class LocalHttpServer : IDisposable
             HttpListenerContext ctx;
             try { ctx = await _listener.GetContextAsync(); }
             catch (Exception) { return; }
+            Interlocked.Increment(ref _requests);
             await _release.Task.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(_ => { });
             try
             {

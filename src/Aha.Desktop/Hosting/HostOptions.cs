@@ -31,6 +31,9 @@ public sealed class HostOptions
     /// <summary>Address of the level catalogue to download instead of the scene's.</summary>
     public string? CatalogueUrl { get; set; }
 
+    /// <summary>Address of the remote configuration (none by default).</summary>
+    public string? RemoteConfigUrl { get; set; }
+
     /// <summary>Show this skeleton in the viewer instead of starting the game.</summary>
     public string? ViewSkeleton { get; set; }
 

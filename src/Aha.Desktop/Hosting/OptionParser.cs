@@ -38,6 +38,8 @@ public static class OptionParser
             (o, v) => ParseInt(v, 1, 100_000, n => o.Level = n)),
         new("--catalogue-url", "URL", "download the level catalogue from URL (http or https)",
             (o, v) => { o.CatalogueUrl = v; return Aha.Engine.Web.WebUrl.TryParse(v, out _, out var why) ? null : why; }),
+        new("--remote-config-url", "URL", "fetch the remote configuration from URL (http or https)",
+            (o, v) => { o.RemoteConfigUrl = v; return Aha.Engine.Web.WebUrl.TryParse(v, out _, out var why) ? null : why; }),
         new("--view-skeleton", "NAME", "watch the skeleton content/skeletons/NAME play each animation and skin",
             (o, v) => { o.ViewSkeleton = v; return v.Length == 0 || v.Contains("..") ? "needs a skeleton name" : null; }),
         new("--demo", null, "open the engine demo instead of the game",

@@ -4,6 +4,7 @@ using Aha.Engine.Localization;
 using Aha.Engine.Logging;
 using Aha.Engine.Platform;
 using Aha.Engine.Storage;
+using Aha.Services;
 
 namespace Aha.Desktop.Hosting;
 
@@ -38,6 +39,8 @@ public sealed class Startup : IDisposable
         if (sink is not null) Log.AddSink(sink);
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
 
+        ServiceHub.Install(new ServiceSettings { DataDir = dataDir, RemoteConfigUrl = options.RemoteConfigUrl ?? "" });
+
         var store = KeyValueStore.Open(dataDir);
         KeyValueStore.Current = store;
 
@@ -54,6 +57,9 @@ public sealed class Startup : IDisposable
 
     public void Dispose()
     {
+        // A fetch-and-activate still under way at exit is given a moment to keep its values.
+        ServiceHub.RemoteConfig.WhenIdle().Wait(TimeSpan.FromSeconds(2));
+        ServiceHub.Reset();
         if (LogSink is null) return;
         Log.RemoveSink(LogSink);
         LogSink.Dispose();
