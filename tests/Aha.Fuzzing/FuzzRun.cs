@@ -5,7 +5,7 @@ namespace Aha.Fuzzing;
 
 /// <summary>What one run of a target found.</summary>
 public sealed record FuzzReport(
-    string Target, long Cases, TimeSpan Time, MutationCounts Counts, IReadOnlyDictionary<string, long> Pending,
+    string Target, long Cases, TimeSpan Time, MutationCounts Counts, IReadOnlyDictionary<string, long> Pending, IReadOnlyDictionary<string, long> Notes,
     long FirstFailureAt, Exception? Failure)
 {
     public override string ToString()
@@ -15,6 +15,7 @@ public sealed record FuzzReport(
             $"{Target}: {Cases} cases in {Time.TotalSeconds:0.0} s, {(Failure is null ? "nothing found" : $"FAILED at case {FirstFailureAt}")}",
             $"  mutations applied: {Counts}",
         };
+        foreach (var (what, n) in Notes.OrderBy(p => p.Key, StringComparer.Ordinal)) lines.Add($"  {what}: {n} cases");
         foreach (var (what, n) in Pending.OrderBy(p => p.Key, StringComparer.Ordinal)) lines.Add($"  pending repair ({n} cases): {what}");
         if (Failure is not null)
         {
@@ -38,7 +39,8 @@ public static class FuzzRun
     {
         var counts = new MutationCounts();
         var pending = new Dictionary<string, long>(StringComparer.Ordinal);
-        var outcome = new FuzzOutcome(strict, pending);
+        var notes = new Dictionary<string, long>(StringComparer.Ordinal);
+        var outcome = new FuzzOutcome(strict, pending, notes);
         long ran = 0, firstFailure = 0;
         var clock = Stopwatch.StartNew();
         Exception? failure = null;
@@ -63,6 +65,6 @@ public static class FuzzRun
         {
             failure = e;
         }
-        return new FuzzReport(target.Name, firstFailure > 0 ? firstFailure : ran, clock.Elapsed, counts, pending, firstFailure, failure);
+        return new FuzzReport(target.Name, firstFailure > 0 ? firstFailure : ran, clock.Elapsed, counts, pending, notes, firstFailure, failure);
     }
 }

@@ -32,9 +32,15 @@ public sealed class PropertyFailed(string message) : Exception(message)
 /// is not part of this suite. In a strict run they fail like any other; otherwise they are
 /// counted by name so a long run can show them.
 /// </summary>
-public sealed class FuzzOutcome(bool strict, Dictionary<string, long> pending)
+public sealed class FuzzOutcome(bool strict, Dictionary<string, long> pending, Dictionary<string, long> notes)
 {
     public bool Strict { get; } = strict;
+
+    /// <summary>Counts a named kind of case (how many loaded, how many fell back), for the run's report.</summary>
+    public void Note(string what)
+    {
+        lock (notes) notes[what] = notes.GetValueOrDefault(what) + 1;
+    }
 
     public void Pending(bool holds, string what)
     {

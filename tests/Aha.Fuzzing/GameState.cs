@@ -16,6 +16,7 @@ internal static class GameState
         AdsController.instance = null;
         DataController.StartLevelOverride = null;
         DataController.CatalogueUrlOverride = null;
+        DataController.FallbackRecord = new SaveData();
         KeyValueStore.Current = KeyValueStore.InMemory();
     }
 }

@@ -7,10 +7,13 @@ public sealed class LogTap : IDisposable
 {
     private readonly List<string> _lines = new();
     private readonly bool _wasEnabled = Log.Enabled;
+    private readonly bool _wasShowingErrors = Log.AlwaysShowErrors;
 
     public LogTap()
     {
         Log.Enabled = true;
+        // A scene may switch the log off; faults must still be seen.
+        Log.AlwaysShowErrors = true;
         Log.SetSinks();
         Log.LineWritten += OnLine;
     }
@@ -32,5 +35,6 @@ public sealed class LogTap : IDisposable
         Log.LineWritten -= OnLine;
         Log.SetSinks(new ConsoleSink());
         Log.Enabled = _wasEnabled;
+        Log.AlwaysShowErrors = _wasShowingErrors;
     }
 }

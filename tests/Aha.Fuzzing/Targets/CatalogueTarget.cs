@@ -36,6 +36,7 @@ public static class CatalogueTarget
             PropertyFailed.Unless(chosen is not null, "the catalogue in use is null");
 
             bool fromServer = GameJson.Write(chosen!) != local;
+            outcome.Note(fromServer ? "served catalogue used" : "local catalogue used");
             if (!fromServer) return;
             outcome.Pending(chosen!.info is not null, "a served catalogue without entries (info null) is used instead of the local one");
             outcome.Pending(chosen.info is null || chosen.info.TrueForAll(e => e is not null), "a served catalogue with a null entry is used");

@@ -28,6 +28,7 @@ public static class LocalisationTarget
             var service = Localization.LoadFolder(folder, memory, systemLanguage: brokenCode);
             PropertyFailed.Unless(service.HasLanguage(intactCode), $"the intact language '{intactCode}' is not offered");
             PropertyFailed.Unless(service.CurrentCode.Length > 0, "no language is current");
+            outcome.Note(service.Languages.Count < 2 ? "file dropped" : "both languages offered");
             if (service.Languages.Count < 2)
                 PropertyFailed.Unless(log.Any(broken) || log.Any("is defined twice"), "a language file was dropped without a line naming it");
             foreach (var term in new[] { "title1", "play", "" }) _ = service.GetTranslation(term);

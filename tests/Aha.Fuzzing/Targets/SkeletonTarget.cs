@@ -26,8 +26,10 @@ public static class SkeletonTarget
         catch (SkeletonDataException e)
         {
             PropertyFailed.Unless(e.Message.StartsWith(path + ":", StringComparison.Ordinal), $"the error does not name the file: {e.Message}");
+            outcome.Note("rejected");
             return;
         }
+        outcome.Note("read and posed");
         var skeleton = new Skeleton(data);
         foreach (var skin in data.Skins) skeleton.SetSkin(skin);
         foreach (var clip in data.Animations)

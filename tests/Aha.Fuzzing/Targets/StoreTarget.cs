@@ -85,11 +85,13 @@ public static class StoreTarget
                 PropertyFailed.Unless(aside.Length == 1, $"prefs.json went away and {aside.Length} copies were kept aside");
                 PropertyFailed.Unless(File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(c.Bytes), "the copy kept aside differs from the file");
                 PropertyFailed.Unless(!store.HasKey(DataParam.SAVEDATA), "a store kept aside still gave a record");
+                outcome.Note("file kept aside, fresh start");
             }
 
             KeyValueStore.Current = store;
             var first = StartGame(out var stored);
             bool unusable = stored is { Length: > 0 } && stored != "[]" && log.Any("starting from a new record");
+            if (unusable) outcome.Note("record unusable, default record");
             outcome.Pending(!unusable || KeptAside(folder, stored!), "an unusable record is kept aside before the default record is written");
 
             // Written back and read again, the record and the switches are what the game read.
