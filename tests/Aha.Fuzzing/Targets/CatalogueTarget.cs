@@ -30,8 +30,10 @@ public static class CatalogueTarget
             DataParam.ResetForNewRun();
             DataParam.wwwLevel = Delivered(c.Bytes);
             DataParam.LoadInfoLevel();
-            DataParam.LoadInfoLevel(); // the loading screen asks every frame; the answer must not change
+            var firstChoice = GameJson.Write(DataParam.createLevel);
+            DataParam.LoadInfoLevel(); // the loading screen asks every frame: the answer must not change
             var chosen = DataParam.createLevel;
+            PropertyFailed.Unless(GameJson.Write(chosen) == firstChoice, "asking again chose another catalogue");
             PropertyFailed.Unless(DataParam.loaddonelevel, "no catalogue was taken");
             PropertyFailed.Unless(chosen is not null, "the catalogue in use is null");
 
