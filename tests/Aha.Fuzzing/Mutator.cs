@@ -58,19 +58,19 @@ public static class Mutator
         switch (step.Kind)
         {
             case Mutation.DropMember:
-            {
-                var withMembers = places.Where(p => p.Node is DocObject { Members.Count: > 0 } or DocArray { Items.Count: > 0 }).ToList();
-                if (withMembers.Count == 0) return new DocObject([]);
-                var node = Choose(withMembers, step.Pick).Node;
-                if (node is DocObject o) o.Members.RemoveAt(step.Arg % o.Members.Count);
-                else if (node is DocArray a) a.Items.RemoveAt(step.Arg % a.Items.Count);
-                return root;
-            }
+                {
+                    var withMembers = places.Where(p => p.Node is DocObject { Members.Count: > 0 } or DocArray { Items.Count: > 0 }).ToList();
+                    if (withMembers.Count == 0) return new DocObject([]);
+                    var node = Choose(withMembers, step.Pick).Node;
+                    if (node is DocObject o) o.Members.RemoveAt(step.Arg % o.Members.Count);
+                    else if (node is DocArray a) a.Items.RemoveAt(step.Arg % a.Items.Count);
+                    return root;
+                }
             case Mutation.SwapType:
-            {
-                var place = Choose(places, step.Pick);
-                return Replace(root, place, OtherType(place.Node, step.Arg));
-            }
+                {
+                    var place = Choose(places, step.Pick);
+                    return Replace(root, place, OtherType(place.Node, step.Arg));
+                }
             case Mutation.HugeNumber:
                 return ReplaceNumber(root, places, step, _ => new DocToken(HugeNumbers[step.Arg % HugeNumbers.Length]));
             case Mutation.NegativeNumber:
@@ -99,39 +99,39 @@ public static class Mutator
                     return text.StartsWith('"') ? new DocString(Encoding.UTF8.GetBytes(text.Trim('"'))) : new DocToken(text);
                 });
             case Mutation.NullInList:
-            {
-                var lists = places.Where(p => p.Node is DocArray).ToList();
-                if (lists.Count == 0) return Replace(root, Choose(places, step.Pick), new DocArray([new DocToken("null")]));
-                var list = (DocArray)Choose(lists, step.Pick).Node;
-                list.Items.Insert(step.Arg % (list.Items.Count + 1), new DocToken("null"));
-                return root;
-            }
+                {
+                    var lists = places.Where(p => p.Node is DocArray).ToList();
+                    if (lists.Count == 0) return Replace(root, Choose(places, step.Pick), new DocArray([new DocToken("null")]));
+                    var list = (DocArray)Choose(lists, step.Pick).Node;
+                    list.Items.Insert(step.Arg % (list.Items.Count + 1), new DocToken("null"));
+                    return root;
+                }
             case Mutation.DeepNesting:
-            {
-                var place = Choose(places, step.Pick);
-                DocNode nested = place.Node;
-                int depth = 20 + step.Arg % 300;
-                for (int i = 0; i < depth; i++)
-                    nested = i % 2 == 0 ? new DocArray([nested]) : new DocObject([new DocMember("d"u8.ToArray(), nested)]);
-                return Replace(root, place, nested);
-            }
+                {
+                    var place = Choose(places, step.Pick);
+                    DocNode nested = place.Node;
+                    int depth = 20 + step.Arg % 300;
+                    for (int i = 0; i < depth; i++)
+                        nested = i % 2 == 0 ? new DocArray([nested]) : new DocObject([new DocMember("d"u8.ToArray(), nested)]);
+                    return Replace(root, place, nested);
+                }
             case Mutation.LongString:
-            {
-                var strings = places.Where(p => p.Node is DocString).ToList();
-                var place = strings.Count > 0 ? Choose(strings, step.Pick) : Choose(places, step.Pick);
-                return Replace(root, place, new DocString(LongText(place.Node, step.Arg)));
-            }
+                {
+                    var strings = places.Where(p => p.Node is DocString).ToList();
+                    var place = strings.Count > 0 ? Choose(strings, step.Pick) : Choose(places, step.Pick);
+                    return Replace(root, place, new DocString(LongText(place.Node, step.Arg)));
+                }
             case Mutation.DuplicateKey:
-            {
-                var objects = places.Where(p => p.Node is DocObject { Members.Count: > 0 }).ToList();
-                if (objects.Count == 0) return new DocObject([new DocMember("k"u8.ToArray(), root), new DocMember("k"u8.ToArray(), root.Copy())]);
-                var o = (DocObject)Choose(objects, step.Pick).Node;
-                var m = o.Members[step.Arg % o.Members.Count];
-                // The copy keeps the value or carries another type, placed right after or at the end.
-                var value = (step.Arg / 2) % 2 == 0 ? m.Value.Copy() : OtherType(m.Value, step.Arg / 4);
-                o.Members.Insert(step.Arg % 3 == 0 ? o.Members.Count : o.Members.IndexOf(m) + 1, new DocMember(m.Key, value));
-                return root;
-            }
+                {
+                    var objects = places.Where(p => p.Node is DocObject { Members.Count: > 0 }).ToList();
+                    if (objects.Count == 0) return new DocObject([new DocMember("k"u8.ToArray(), root), new DocMember("k"u8.ToArray(), root.Copy())]);
+                    var o = (DocObject)Choose(objects, step.Pick).Node;
+                    var m = o.Members[step.Arg % o.Members.Count];
+                    // The copy keeps the value or carries another type, placed right after or at the end.
+                    var value = (step.Arg / 2) % 2 == 0 ? m.Value.Copy() : OtherType(m.Value, step.Arg / 4);
+                    o.Members.Insert(step.Arg % 3 == 0 ? o.Members.Count : o.Members.IndexOf(m) + 1, new DocMember(m.Key, value));
+                    return root;
+                }
             default:
                 throw new ArgumentOutOfRangeException(nameof(step), step.Kind, "not a tree mutation");
         }
@@ -214,14 +214,14 @@ public static class Mutator
         switch (step.Kind)
         {
             case Mutation.InvalidUtf8:
-            {
-                // Half the time the bad text goes just inside a string (after a quote), where a
-                // reader is most likely to decode it; otherwise anywhere.
-                int at = step.Arg % 2 == 0 ? AfterQuote(bytes, step.Pick) : (int)((uint)step.Pick % (uint)(bytes.Length + 1));
-                int variant = step.Arg / 2 % (BadSequences.Length + BadEscapes.Length);
-                byte[] bad = variant < BadSequences.Length ? BadSequences[variant] : Encoding.ASCII.GetBytes(BadEscapes[variant - BadSequences.Length]);
-                return Insert(bytes, at, bad);
-            }
+                {
+                    // Half the time the bad text goes just inside a string (after a quote), where a
+                    // reader is most likely to decode it; otherwise anywhere.
+                    int at = step.Arg % 2 == 0 ? AfterQuote(bytes, step.Pick) : (int)((uint)step.Pick % (uint)(bytes.Length + 1));
+                    int variant = step.Arg / 2 % (BadSequences.Length + BadEscapes.Length);
+                    byte[] bad = variant < BadSequences.Length ? BadSequences[variant] : Encoding.ASCII.GetBytes(BadEscapes[variant - BadSequences.Length]);
+                    return Insert(bytes, at, bad);
+                }
             case Mutation.ByteOrderMark:
                 return (step.Arg % 3) switch
                 {

@@ -17,8 +17,16 @@ public static class StoreTarget
     /// <summary>The record of a player some way into the game.</summary>
     public static string RecordText => GameJson.Write(new SaveData
     {
-        offsound = true, showIntro = true, currentLevel = 4, session = 9, tut = 1, countVideoForRemoveAds = 2,
-        hightestLevel = 5, Is_lvShowHint = 3, number_of_watchs_ads = 1, available_no_ads = 2,
+        offsound = true,
+        showIntro = true,
+        currentLevel = 4,
+        session = 9,
+        tut = 1,
+        countVideoForRemoveAds = 2,
+        hightestLevel = 5,
+        Is_lvShowHint = 3,
+        number_of_watchs_ads = 1,
+        available_no_ads = 2,
     });
 
     /// <summary>prefs.json as the game writes it, with the record and the settings switches.</summary>
