@@ -1,5 +1,6 @@
 using System.Text;
 using Aha.Engine.Content;
+using Aha.Engine.Core;
 using Aha.Game.Scripts;
 
 namespace Aha.Fuzzing.Targets;
@@ -22,7 +23,7 @@ public static class CatalogueTarget
         try
         {
             using var log = new LogTap();
-            Assets.Store = new AssetStore(ShippedContent.Root);
+            Assets.Store = GameState.Content;
             DataParam.ResetForNewRun();
             DataParam.ReadFromLocal();
             var local = GameJson.Write(DataParam.createLevel);
@@ -43,6 +44,14 @@ public static class CatalogueTarget
             outcome.Pending(chosen!.info is not null, "a served catalogue without entries (info null) is used instead of the local one");
             outcome.Pending(chosen.info is null || chosen.info.TrueForAll(e => e is not null), "a served catalogue with a null entry is used");
             outcome.Pending(chosen.info is null || chosen.info.Count > 0, "a served catalogue of another shape (no entries) is used instead of the local one");
+            bool misshapen = chosen.info is null || chosen.info.Count == 0 || chosen.info.Exists(e => e is null);
+
+            // The game scene then starts the first level of the catalogue in use.
+            GameState.Reset();
+            DataParam.createLevel = chosen;
+            var threw = GameState.PlayLevel(new World(1), log);
+            if (misshapen) outcome.Pending(threw is null, "a misshapen served catalogue starts a level");
+            else PropertyFailed.Unless(threw is null, "the served catalogue did not start a level: " + threw);
         }
         finally
         {

@@ -27,7 +27,9 @@ public static class LocalisationTarget
             memory.Save(brokenCode);
             var service = Localization.LoadFolder(folder, memory, systemLanguage: brokenCode);
             PropertyFailed.Unless(service.HasLanguage(intactCode), $"the intact language '{intactCode}' is not offered");
-            PropertyFailed.Unless(service.CurrentCode.Length > 0, "no language is current");
+            PropertyFailed.Unless(service.Languages.Any(l => l.Code == service.CurrentCode), $"the current language '{service.CurrentCode}' is not one offered");
+            if (service.Languages.Count == 1)
+                PropertyFailed.Unless(service.CurrentCode == service.Languages[0].Code, "the remembered language was dropped and the one left is not current");
             outcome.Note(service.Languages.Count < 2 ? "file dropped" : "both languages offered");
             if (service.Languages.Count < 2)
                 PropertyFailed.Unless(log.Any(broken) || log.Any("is defined twice"), "a language file was dropped without a line naming it");

@@ -1,3 +1,4 @@
+using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Localization;
 using Aha.Engine.Storage;
@@ -75,6 +76,7 @@ public static class StoreTarget
     {
         var folder = ShippedContent.ScratchFolder("store");
         var saved = KeyValueStore.Current;
+        var savedAssets = Assets.Store;
         try
         {
             using var log = new LogTap();
@@ -114,9 +116,18 @@ public static class StoreTarget
             var second = StartGame(out _);
             PropertyFailed.Unless(GameJson.Write(second.saveData) == written, $"the record read back differs: {written} then {GameJson.Write(second.saveData)}");
             PropertyFailed.Unless(IntKeys.Select(k => (again.HasKey(k), again.GetInt(k, -7))).SequenceEqual(switches), "a settings switch changed on the way back");
+
+            // The game scene then starts the level the record points at.
+            bool belowZero = second.saveData.currentLevel < 0;
+            Assets.Store = GameState.Content;
+            DataParam.ReadFromLocal();
+            var threw = GameState.PlayLevel(second.World, log);
+            if (belowZero) outcome.Pending(threw is null, "a stored position below 0 starts a level");
+            else PropertyFailed.Unless(threw is null, "the stored record did not start a level: " + threw);
         }
         finally
         {
+            Assets.Store = savedAssets;
             KeyValueStore.Current = saved;
             DataController.instance = null;
             Directory.Delete(folder, recursive: true);
