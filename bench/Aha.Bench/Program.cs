@@ -2,6 +2,10 @@ using Aha.Bench;
 
 // Headless measurements: frame cost and allocations. Run with
 //   dotnet run -c Release --project bench/Aha.Bench [-- NAME ...]
+// The long fuzzing run of the outside inputs is asked for by name only:
+//   dotnet run -c Release --project bench/Aha.Bench -- fuzz [CASES] [INPUT ...]
+if (args.Length > 0 && args[0].Equals("fuzz", StringComparison.OrdinalIgnoreCase)) return FuzzBench.Run(args[1..]);
+
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {
     ["frame"] = FrameBench.Run,

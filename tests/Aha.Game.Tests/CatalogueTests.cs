@@ -14,6 +14,7 @@ public class CatalogueTests
     [InlineData("""[{"level":1,"prefab":5}]""", 1, "01", 1, 1)]
     [InlineData("<html>not json</html>", 1, "01", 0, 1)]
     [InlineData("""{"version":"02","info":"nope"}""", 1, "01", 1, 1)]
+    [InlineData("""{"version":"02","info":[{"level\udfff":1,"prefab":5}]}""", 1, "01", 0, 1)]   // a key that does not decode
     public void The_remote_body_is_taken_when_it_reads_as_a_catalogue(string? body, int firstPrefab, string version, int koLoi, int loi)
     {
         using var f = new GameFixture();

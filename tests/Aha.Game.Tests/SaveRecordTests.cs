@@ -31,6 +31,7 @@ public class SaveRecordTests
     [InlineData("not json at all {", 0, 0)]
     [InlineData("""{"currentLevel":"seven"}""", 0, 0)]
     [InlineData("""[1,2,3]""", 0, 0)]
+    [InlineData("""{"currentLevel":4,"x\ud800":1}""", 0, 0)]   // half a surrogate pair does not decode
     [InlineData("""{"currentLevel":4}""", 4, 0)]
     [InlineData("""{"session":2,"hightestLevel":5,"somethingNew":true}""", 0, 5)]
     public void Stored_text_maps_onto_the_record_or_leaves_the_defaults(string stored, int currentLevel, int highest)

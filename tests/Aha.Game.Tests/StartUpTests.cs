@@ -1,4 +1,5 @@
 using Aha.Engine.Scenes;
+using Aha.Engine.Storage;
 using Aha.Game.Scripts;
 
 namespace Aha.Game.Tests;
@@ -106,5 +107,34 @@ public class StartUpTests
         f.Steps(5);
         Assert.Equal("01", DataParam.createLevel.version);
         Assert.Equal("Level1(Clone)", GameController.gameController!._level!.Name);
+    }
+
+    [Fact]
+    public void A_stored_record_with_a_byte_that_is_not_text_starts_a_new_game_and_keeps_the_file()
+    {
+        using var f = new GameFixture();
+        var data = Directory.CreateTempSubdirectory("aha-data-").FullName;
+        try
+        {
+            byte[] prefs =
+            [
+                .. "{\"savedata\":{\"t\":\"string\",\"v\":\"{\\\"currentLevel\\\":2,\\\""u8, 0xFF, .. "session\\\":7}\"}}"u8,
+            ];
+            File.WriteAllBytes(Path.Combine(data, KeyValueStore.FileName), prefs);
+            KeyValueStore.Current = KeyValueStore.Open(data);
+            WriteScenes(f, $"http://127.0.0.1:{LocalHttpServer.FreePort()}/levels.json");
+
+            Assert.True(f.World.Scenes.LoadNow(0));
+            RunUntilGameScene(f);
+
+            Assert.Equal("Level1(Clone)", GameController.gameController!._level!.Name);
+            Assert.Equal(1, DataController.instance!.saveData.session);
+            var aside = Assert.Single(Directory.GetFiles(data, KeyValueStore.FileName + ".corrupt-*"));
+            Assert.Equal(prefs, File.ReadAllBytes(aside));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
     }
 }

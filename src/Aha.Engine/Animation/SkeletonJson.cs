@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Aha.Engine.Content;
 using Aha.Engine.Rendering;
 
 namespace Aha.Engine.Animation;
@@ -29,6 +30,8 @@ public static class SkeletonJson
         catch (JsonException e) { throw new SkeletonDataException($"{path}: not valid JSON: {e.Message}"); }
         using (doc)
         {
+            if (JsonStrings.FirstUndecodable(doc.RootElement) is { } at)
+                throw new SkeletonDataException($"{path}: {at}: not valid JSON: an escape of half a surrogate pair");
             return new Reader(path, spriteLookup).Read(doc.RootElement);
         }
     }

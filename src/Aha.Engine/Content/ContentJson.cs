@@ -16,15 +16,27 @@ internal static class ContentJson
     /// <summary>Parses text; syntax errors become a <see cref="ContentException"/> with the line.</summary>
     public static JsonDocument Parse(string text, string displayName)
     {
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(text, Options);
+            doc = JsonDocument.Parse(text, Options);
         }
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
             throw new ContentException(displayName, null, null, $"malformed JSON{where}: {FirstSentence(e.Message)}", e);
         }
+        catch (InvalidOperationException e)
+        {
+            // The duplicate-key check decodes every key, and a key that does not decode throws.
+            throw new ContentException(displayName, null, null, $"malformed JSON: a key holds an escape of half a surrogate pair ({e.Message})", e);
+        }
+        if (JsonStrings.FirstUndecodable(doc.RootElement) is { } at)
+        {
+            doc.Dispose();
+            throw new ContentException(displayName, null, at, "malformed JSON: the text holds an escape of half a surrogate pair");
+        }
+        return doc;
     }
 
     public static JsonDocument ParseFile(string filePath, string displayName)

@@ -51,6 +51,9 @@ internal readonly struct ValueReader
         if (e.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType) throw new FormatException("null is not a value here");
+            // Code reads its lists without a check: an empty one is written [].
+            if (type.IsArray || ListElement(type) is not null || DictionaryValue(type) is not null)
+                throw new FormatException("null is not a list here (write [] for none)");
             return null;
         }
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Aha.Engine.Content;
 
 namespace Aha.Engine.Localization;
 
@@ -53,6 +54,8 @@ public sealed class LanguageData
         using (doc)
         {
             var root = doc.RootElement;
+            if (JsonStrings.FirstUndecodable(root) is { } at)
+                throw new FormatException($"{source}: not valid JSON (\"{at}\" holds an escape of half a surrogate pair)");
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"{source}: the file must hold one object");
             string code = RequiredString(root, "code", source).Trim();
             string name = RequiredString(root, "name", source).Trim();

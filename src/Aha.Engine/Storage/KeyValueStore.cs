@@ -228,7 +228,9 @@ public sealed class KeyValueStore
                 else Log.Warning($"preferences: '{path}' has an unreadable value for '{prop.Name}'; it was dropped");
             }
         }
-        catch (JsonException e)
+        // Text that is not UTF-8 (or escapes no UTF-16 can hold) only shows when a string is
+        // decoded: such a file is as unreadable as broken JSON.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             _entries.Clear();
             var aside = KeepAside(path);

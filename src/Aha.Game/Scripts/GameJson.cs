@@ -2,6 +2,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
+using Aha.Engine.Content;
 
 namespace Aha.Game.Scripts;
 
@@ -23,10 +24,15 @@ public static class GameJson
     public static T Read<T>(string json) where T : class =>
         JsonSerializer.Deserialize<T>(json, Options) ?? throw new JsonException("the text is JSON null");
 
-    /// <summary>The generic tree of a text, or null when the text is not JSON.</summary>
+    /// <summary>The generic tree of a text, or null when the text is not JSON (strings that cannot be decoded included).</summary>
     public static JsonNode? TryParse(string text)
     {
-        try { return JsonNode.Parse(text); }
+        try
+        {
+            using (var doc = JsonDocument.Parse(text))
+                if (JsonStrings.FirstUndecodable(doc.RootElement) is not null) return null;
+            return JsonNode.Parse(text);
+        }
         catch (JsonException) { return null; }
     }
 }

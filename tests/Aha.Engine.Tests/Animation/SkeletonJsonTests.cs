@@ -23,6 +23,7 @@ public class SkeletonJsonTests
     [InlineData("{ " + Bones + ", " + Slot + ", " + Skin + ", \"animations\": { \"Go\": { \"slots\": { \"a\": { \"attachment\": [ { \"time\": 0 } ] } } } } }", "attachment[0]: needs 'name'")]
     [InlineData("{ " + Bones + ", " + Slot + ", " + Skin + ", \"animations\": { \"Go\": { \"slots\": { \"a\": { \"color\": [ { \"color\": \"red\" } ] } } } } }", "color[0]: colour 'red'")]
     [InlineData("{ \"bones\": [ { \"name\": \"root\" } ", "not valid JSON")]
+    [InlineData("{ \"bones\": [ { \"name\": \"root\\ud83d\\u0041\" } ] }", "bones[0].name: not valid JSON")]
     public void Mistakes_are_reported_with_the_file_and_the_place(string json, string expected)
     {
         var error = Assert.Throws<SkeletonDataException>(() => SkeletonJson.Read(json, p => p == "s/a" ? Rig.Sprite(p) : null, "skeletons/broken"));

@@ -148,6 +148,7 @@ public sealed class ContentReaderTests : IDisposable
         { """{ "type": "CtLink", "id": "one" }""", "CtLink.id", "expected a number", "wrong type" },
         { """{ "type": "CtLink", "id": 1.5 }""", "CtLink.id", "whole number", "fraction into int" },
         { """{ "type": "CtEveryKind", "numbers": [1, true] }""", "CtEveryKind.numbers[1]", "expected a number", "wrong list element" },
+        { """{ "type": "CtEveryKind", "numbers": null }""", "CtEveryKind.numbers", "null is not a list", "null list" },
         { """{ "type": "CtEveryKind", "steps": [ { "nam": "x" } ] }""", "CtEveryKind.steps[0].nam", "unknown field 'nam'", "unknown nested field" },
         { """{ "type": "CtEveryKind", "mood": "Sad" }""", "CtEveryKind.mood", "'Sad' is not one of Calm, Happy, Angry", "unknown enum name" },
         { """{ "type": "CtEveryKind", "tint": "red" }""", "CtEveryKind.tint", "#RRGGBB", "bad colour" },
@@ -183,6 +184,8 @@ public sealed class ContentReaderTests : IDisposable
     [InlineData("""{ "name": "Root", "name": "Again" }""", null, null, "malformed JSON: Duplicate")]
     [InlineData("""{ "name": "Root", """, null, null, "malformed JSON")]
     [InlineData("""[ { "name": "Root" } ]""", null, null, "expected an object")]
+    [InlineData("""{ "name": "Root\ud800" }""", null, "name", "malformed JSON")]
+    [InlineData("""{ "n\ud800": 1, "n\ud800": 2 }""", null, null, "malformed JSON")]
     public void A_mistake_in_the_object_itself_is_located_too(string json, string? objectPath, string? field, string problem)
     {
         _content.Write("Level/Broken.json", json);

@@ -116,6 +116,7 @@ public class LocalizationTests
     [InlineData("""{"code":"en","name":"English","enabled":"yes"}""", "enabled")]
     [InlineData("""{"code":"en",""", "JSON")]
     [InlineData("""["en"]""", "object")]
+    [InlineData("""{"code":"en","name":"English","terms":{"play":"\udfff"}}""", "terms.play")]
     public void Broken_files_are_reported_with_their_name_and_fault(string json, string mentioned)
     {
         var e = Assert.Throws<FormatException>(() => LanguageData.Parse(json, "xx.json"));

@@ -128,6 +128,34 @@ public class KeyValueStoreTests
         Assert.Equal(content, File.ReadAllText(aside));   // a later save leaves the kept copy alone
     }
 
+    public static TheoryData<byte[]> UndecodableFiles => new()
+    {
+        // A byte that is not UTF-8 inside the stored record (it used to end every start).
+        Bytes("{\"savedata\":{\"t\":\"string\",\"v\":\"{\\\"", [0xFF], "rated\\\":false}\"}}"),
+        Bytes("{\"", [0xC0, 0x80], "\":{\"t\":\"int\",\"v\":1}}"),             // an overlong form in a key
+        Bytes("{\"name\":{\"t\":\"string\",\"v\":\"\\ud800\"}}", [], ""), // half a surrogate pair
+    };
+
+    [Theory]
+    [MemberData(nameof(UndecodableFiles))]
+    public void UndecodableFile_IsKeptAsideByteForByte_AndTheStoreStartsEmpty(byte[] content)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllBytes(temp.File(KeyValueStore.FileName), content);
+
+        var store = KeyValueStore.Open(temp.Path);
+
+        Assert.False(store.HasKey("savedata") || store.HasKey("name"));
+        var aside = Assert.Single(Directory.GetFiles(temp.Path, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        store.SetInt("level", 5);
+        Assert.True(store.Save());
+        Assert.Equal(5, KeyValueStore.Open(temp.Path).GetInt("level"));
+    }
+
+    private static byte[] Bytes(string before, byte[] bad, string after) =>
+        [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)];
+
     [Fact]
     public void UnreadableEntry_IsDropped_AndTheRestKept()
     {
