@@ -28,7 +28,7 @@ public static class Screenshot
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot save the screenshot '{path}': {e.Message}");
+            Log.Fault($"cannot save the screenshot '{path}': {e.Message}");
             return false;
         }
     }

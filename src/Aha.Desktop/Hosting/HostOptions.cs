@@ -49,6 +49,9 @@ public sealed class HostOptions
     /// <summary>Run a bare loop drawing this many sprites instead of the game (a cost floor for --stats).</summary>
     public int BareLoopSprites { get; set; }
 
+    /// <summary>Echo every log line to the terminal, not only the start line and faults.</summary>
+    public bool Verbose { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>

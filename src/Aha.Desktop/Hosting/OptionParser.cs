@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace Aha.Desktop.Hosting;
@@ -24,7 +25,7 @@ public static class OptionParser
     public static readonly IReadOnlyList<Option> Table =
     [
         new("--data-dir", "DIR", "folder for saved progress, records and the log (default: the per-user data folder)",
-            (o, v) => { o.DataDir = v; return v.Length == 0 ? "needs a folder" : null; }),
+            (o, v) => { o.DataDir = v; return string.IsNullOrWhiteSpace(v) ? "needs a folder" : null; }),
         new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default 540x960)",
             (o, v) => ParseSize(v, o)),
         new("--frames", "N", "exit after N frames",
@@ -51,6 +52,8 @@ public static class OptionParser
             (o, _) => { o.Stats = true; return null; }),
         new("--bare-loop", "N", "instead of the game, a bare loop drawing N sprites; prints the --stats figures at exit",
             (o, v) => ParseInt(v, 1, 1_000_000, n => o.BareLoopSprites = n)),
+        new("--verbose", null, "echo the whole log to the terminal (by default: the start line and faults only)",
+            (o, _) => { o.Verbose = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];
@@ -117,11 +120,19 @@ public static class OptionParser
 
     private static string? ParseInt(string text, int min, int max, Action<int> set)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        // Parsed without a size limit, so that a number too large for the option says so.
+        if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
             return "not a whole number";
-        if (n < min || n > max) return min == 1 ? "must be at least 1" : "out of range";
-        set(n);
+        if (n < min || n > max) return RangeText(n < min, min, max);
+        set((int)n);
         return null;
+    }
+
+    /// <summary>Names the bound that was crossed when only one bound is the option's own.</summary>
+    private static string RangeText(bool below, int min, int max)
+    {
+        if (max == int.MaxValue && min != int.MinValue) return below ? $"must be at least {min}" : $"must be at most {max}";
+        return $"must be from {min} to {max}";
     }
 
     private static string? ParseSize(string text, HostOptions o)
