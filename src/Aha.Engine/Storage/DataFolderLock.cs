@@ -11,8 +11,12 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string FileName = "game.lock";
 
-    // What the runtime reports when another process has the file open exclusively.
-    private const int SharingViolation = unchecked((int)0x80070020);
+    /// <summary>
+    /// What the runtime reports when another process holds the file: a sharing or lock violation
+    /// on Windows, the would-block error of the advisory lock elsewhere (11 on Linux, 35 on macOS).
+    /// </summary>
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult is unchecked((int)0x80070020) or unchecked((int)0x80070021) or 11 or 35;
 
     private readonly FileStream _stream;
 
@@ -36,7 +40,7 @@ public sealed class DataFolderLock : IDisposable
             stream.Flush();
             return new DataFolderLock(stream);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (HeldElsewhere(e))
         {
             inUse = true;
             Log.Warning($"data folder lock '{path}' is held by another process");
