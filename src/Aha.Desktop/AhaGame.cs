@@ -49,7 +49,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         if (options.Stats) _stats = new FrameStats();
         _world.Scenes.SceneLoaded += _ => _sceneJustLoaded = true;
         // The game cannot go on without its scenes: a broken one ends the run with its reason.
-        _world.Scenes.SceneLoadFailed += op => _fatal ??= $"scene '{op.SceneName}' cannot be loaded: {op.Error}";
+        _world.Scenes.SceneLoadFailed += op => _fatal ??= $"scene {op.SceneIndex} '{op.SceneName}' is broken (the line above says where)";
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -105,7 +105,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         if (_exitAsked) return;
         if (_fatal is not null)
         {
-            Log.Fault($"{_fatal}; the game cannot go on");
+            Log.Fault($"{_fatal}: the game cannot go on");
             ExitCode = 1;
             AskExit();
             return;
