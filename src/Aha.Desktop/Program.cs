@@ -36,5 +36,8 @@ try
 catch (Exception e)
 {
     Log.Fault($"the game stopped: {e}");
+    // What the player did since the last win or level change is still worth keeping.
+    try { Aha.Game.Scripts.DataController.instance?.SaveData(); }
+    catch (Exception again) { Log.Fault($"saving after the stop failed: {again.Message}"); }
     return 1;
 }

@@ -1,3 +1,4 @@
+using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Storage;
 using Aha.Engine.UI;
@@ -39,5 +40,22 @@ public class SaveNoticeTests
         f.Steps(1);
         Assert.True(banner.ActiveSelf);
         Assert.Contains("can't be read", notice.message.text);
+    }
+
+    [Fact]
+    public void In_the_game_scene_the_notice_opens_without_stopping_play_and_its_button_closes_it()
+    {
+        using var f = new GameFixture();
+        Assets.Store = new AssetStore(RepositoryContent.Root());
+        KeyValueStore.Current.RefuseSaves(StoreProblem.InUse);
+        Assert.True(f.World.Scenes.LoadNow(1));
+        f.Steps(2);
+
+        var notice = f.World.FindComponent<SaveNotice>()!;
+        Assert.True(notice.panel!.ActiveInHierarchy);
+        Assert.False(GameController.gameController!.checkPopup());
+        notice.panel.GetComponentInChildren<Button>()!.Click();
+        f.Steps(2);
+        Assert.False(notice.panel.ActiveSelf);
     }
 }
