@@ -29,21 +29,27 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly AppLifecycle _lifecycle;
     private readonly AutoplayHost? _autoplay;
     private readonly FrameStats? _stats;
+    private readonly ExitSignals? _signals;
     private Painter? _painter;
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
+    private string? _fatal;
+    private bool _exitAsked;
 
-    public AhaGame(HostOptions options, Startup startup)
+    public AhaGame(HostOptions options, Startup startup, ExitSignals? signals = null)
     {
         _options = options;
         _startup = startup;
+        _signals = signals;
         _world = startup.World;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
         if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
         else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
         if (options.Stats) _stats = new FrameStats();
         _world.Scenes.SceneLoaded += _ => _sceneJustLoaded = true;
+        // The game cannot go on without its scenes: a broken one ends the run with its reason.
+        _world.Scenes.SceneLoadFailed += op => _fatal ??= $"scene {op.SceneIndex} '{op.SceneName}' is broken (the line above says where)";
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -89,12 +95,27 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         }
         catch (Exception e)
         {
-            Log.Error($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            _fatal ??= "the start scene failed to load";
         }
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (_exitAsked) return;
+        if (_fatal is not null)
+        {
+            Log.Fault($"{_fatal}: the game cannot go on");
+            ExitCode = 1;
+            AskExit();
+            return;
+        }
+        if (_signals is { Requested: true })
+        {
+            Log.Notice("asked to stop: saving and closing");
+            AskExit();
+            return;
+        }
         int target = _options.Uncapped ? 0 : _world.Clock.TargetFrameRate;
         float step = _pacer.NextFrame(target);
 
@@ -139,6 +160,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         if (_autoplay is { Finished: true }) last = true;
         if (last) Exit();
+    }
+
+    private void AskExit()
+    {
+        _exitAsked = true;
+        Exit();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

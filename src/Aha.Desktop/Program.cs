@@ -27,15 +27,20 @@ if (parsed.Options.BareLoopSprites > 0)
     return 0;
 }
 
+// Before anything else, so that a signal during start-up still ends in a save and exit 0.
+using var signals = ExitSignals.Listen();
 using var startup = Startup.Run(parsed.Options);
 try
 {
-    using var game = new AhaGame(parsed.Options, startup);
+    using var game = new AhaGame(parsed.Options, startup, signals);
     game.Run();
     return game.ExitCode;
 }
 catch (Exception e)
 {
-    Log.Error($"the game stopped: {e}");
+    Log.Fault($"the game stopped: {e}");
+    // What the player did since the last win or level change is still worth keeping.
+    try { Aha.Game.Scripts.DataController.instance?.SaveData(); }
+    catch (Exception again) { Log.Fault($"saving after the stop failed: {again.Message}"); }
     return 1;
 }

@@ -9,3 +9,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "no DISPLAY: run under a virtual display, e.g. xvfb-run -a dotnet test";
     }
 }
+
+/// <summary>A table of window tests: skipped like <see cref="DisplayFactAttribute"/> without a display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "no DISPLAY: run under a virtual display, e.g. xvfb-run -a dotnet test";
+    }
+}

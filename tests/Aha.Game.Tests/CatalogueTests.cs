@@ -15,6 +15,11 @@ public class CatalogueTests
     [InlineData("<html>not json</html>", 1, "01", 0, 1)]
     [InlineData("""{"version":"02","info":"nope"}""", 1, "01", 1, 1)]
     [InlineData("""{"version":"02","info":[{"level\udfff":1,"prefab":5}]}""", 1, "01", 0, 1)]   // a key that does not decode
+    [InlineData("""{"version":"02","info":null}""", 1, "01", 1, 1)]
+    [InlineData("""{"version":"02","info":[{"level":1,"prefab":5},null]}""", 1, "01", 1, 1)]
+    [InlineData("""{"version":"02","info":[]}""", 1, "01", 1, 1)]
+    [InlineData("""{"version":null,"info":[{"level":1,"prefab":5}]}""", 1, "01", 1, 1)]
+    [InlineData("""{"foo":1}""", 1, "01", 1, 1)]
     public void The_remote_body_is_taken_when_it_reads_as_a_catalogue(string? body, int firstPrefab, string version, int koLoi, int loi)
     {
         using var f = new GameFixture();
@@ -36,6 +41,21 @@ public class CatalogueTests
         Assert.Empty(DataParam.createLevel.info);
         Assert.False(DataParam.loaddonelevel);
         Assert.Equal(0, f.Count("=======Load info level from local"));
+    }
+
+    [Theory]
+    [InlineData("""{"version":"05","info":null}""")]
+    [InlineData("""{"foo":1}""")]
+    [InlineData("""{"version":"05","info":[null]}""")]
+    public void A_misshapen_local_catalogue_keeps_the_catalogue_as_it_was(string local)
+    {
+        using var f = new GameFixture();
+        f.Write("TextAsset/LevelAndroid.json", local);
+        DataParam.createLevel = new CreateLevel { version = "07", info = [new InfoCreateLevel { level = 1, prefab = 4 }] };
+        DataParam.ReadFromLocal();
+        Assert.Equal("07", DataParam.createLevel.version);
+        Assert.Equal(4, DataParam.createLevel.info[0].prefab);
+        Assert.Contains(f.Lines, l => l.Contains("cannot be used"));
     }
 
     [Fact]

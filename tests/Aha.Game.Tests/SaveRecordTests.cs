@@ -57,7 +57,7 @@ public class SaveRecordTests
     }
 
     [Fact]
-    public void The_record_reaches_storage_only_when_focus_is_lost()
+    public void The_record_reaches_storage_at_focus_loss_after_a_win_and_at_each_level_change()
     {
         using var f = new GameFixture();
         var data = NewController(f);
@@ -67,10 +67,25 @@ public class SaveRecordTests
         f.World.NotifyAppFocus(true);
         Assert.False(KeyValueStore.Current.HasKey("savedata"));
         f.World.NotifyAppFocus(false);
-        var stored = KeyValueStore.Current.GetString("savedata");
-        Assert.Equal(6, GameJson.Read<SaveData>(stored).currentLevel);
-        Assert.Equal(stored, data.LastSavedText);
+        Assert.Equal(6, Stored().currentLevel);
+        Assert.Equal(KeyValueStore.Current.GetString("savedata"), data.LastSavedText);
+
+        // A first-time win is on disk as soon as it is counted, with no focus change.
+        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", 1, 2, 3));
+        f.WriteLevel(1); f.WriteLevel(2); f.WriteLevel(3);
+        data.saveData.currentLevel = 0;
+        var gc = new SceneObject("GameController", f.World).AddComponent<GameController>();
+        f.Steps(1);
+        Assert.Equal(0, Stored().currentLevel);   // the level load itself was saved
+        gc.ShowWin();
+        Assert.Equal(1, Stored().hightestLevel);
+
+        // So is the move to the next level.
+        gc.NextLv();
+        Assert.Equal(1, Stored().currentLevel);
     }
+
+    private static SaveData Stored() => GameJson.Read<SaveData>(KeyValueStore.Current.GetString("savedata"));
 
     [Fact]
     public void A_second_data_controller_destroys_itself_and_keeps_the_first_record()

@@ -14,9 +14,6 @@ public class SolutionTests
 {
     private const float Step = 1f / 60f;
 
-    /// <summary>Frames allowed to reach the game scene (its loading bar takes about 2.6 s).</summary>
-    private const int FramesToGameScene = 60 * 20;
-
     /// <summary>Frames allowed for one level: generous, so only a level that cannot be won fails.</summary>
     private const int FramesPerLevel = 60 * 180;
 
@@ -63,7 +60,9 @@ public class SolutionTests
         Assert.True(f.World.Scenes.LoadNow(0), "the loading scene did not open");
 
         var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1);
-        for (int i = 0; i < FramesToGameScene && GameController.gameController?._level is null; i++) Frame(f, player);
+        // The game scene is read on a worker thread: a frame count runs out on a busy machine, a generous time bound does not.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (GameController.gameController?._level is null && DateTime.UtcNow < deadline) Frame(f, player);
         Assert.True(GameController.gameController?._level is not null, "the game scene did not show a level\n" + Tail(f));
 
         for (int i = 0; i < FramesPerLevel && !player.Finished; i++) Frame(f, player);

@@ -40,7 +40,9 @@ public class StartUpTests
 
     private static void RunUntilGameScene(GameFixture f)
     {
-        for (int i = 0; i < 2000 && f.World.Scenes.ActiveSceneIndex != 1; i++) f.Steps(1, 1f / 30f);
+        // The scene file is read on a worker thread: a busy machine may need more frames than the bar does.
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (f.World.Scenes.ActiveSceneIndex != 1 && DateTime.UtcNow < deadline) f.Steps(1, 1f / 30f);
         Assert.Equal(1, f.World.Scenes.ActiveSceneIndex);
         f.Steps(2);
     }

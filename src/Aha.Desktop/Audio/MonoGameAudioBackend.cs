@@ -28,7 +28,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
         catch (Exception e)
         {
-            Log.Warning($"no audio device, running silent ({e.GetType().Name}: {FirstLine(e.Message)})");
+            Log.Fault($"no audio device, running silent ({e.GetType().Name}: {FirstLine(e.Message)})", LogLevel.Warning);
             return new NullAudioBackend();
         }
     }

@@ -15,7 +15,7 @@ public static class FontLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"no font at '{ttfPath}': {e.Message}; text will not show");
+            Log.Fault($"no font at '{ttfPath}': {e.Message}; text will not show");
         }
         return fonts;
     }

@@ -23,12 +23,12 @@ public static class Screenshot
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var fs = File.Create(path);
             tex.SaveAsPng(fs, w, h);
-            Log.Info($"screenshot saved: {path} ({w}x{h})");
+            Log.Notice($"screenshot saved: {path} ({w}x{h})");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot save the screenshot '{path}': {e.Message}");
+            Log.Fault($"cannot save the screenshot '{path}': {e.Message}");
             return false;
         }
     }

@@ -128,7 +128,7 @@ public sealed class TextureStore : IDisposable
     private void Fail(Entry entry, string what, string why)
     {
         entry.Failed = true;
-        if (_reported.Add(what)) Log.Error($"cannot draw sprite '{what}': {why}");
+        if (_reported.Add(what)) Log.Fault($"cannot draw sprite '{what}': {why}");
     }
 
     private static Texture2D MakeDisc(GraphicsDevice device, int size)

@@ -60,6 +60,8 @@ public sealed class HostOptions
 
     /// <summary>A scene of its own to open instead of the game (the prototype stage).</summary>
     public string? Scene { get; set; }
+    /// <summary>Echo every log line to the terminal, not only the start line and faults.</summary>
+    public bool Verbose { get; set; }
 
     public bool ShowHelp { get; set; }
 

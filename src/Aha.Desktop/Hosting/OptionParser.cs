@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Aha.Game.Scripts;
 
@@ -25,7 +26,7 @@ public static class OptionParser
     public static readonly IReadOnlyList<Option> Table =
     [
         new("--data-dir", "DIR", "folder for saved progress, records and the log (default: the per-user data folder)",
-            (o, v) => { o.DataDir = v; return v.Length == 0 ? "needs a folder" : null; }),
+            (o, v) => { o.DataDir = v; return string.IsNullOrWhiteSpace(v) ? "needs a folder" : null; }),
         new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default 540x960)",
             (o, v) => ParseSize(v, o)),
         new("--frames", "N", "exit after N frames",
@@ -60,6 +61,8 @@ public static class OptionParser
             (o, v) => ParseInt(v, 1, 100_000, n => o.GenerateCatalogue = n)),
         new("--scene", "NAME", "open a scene of its own instead of the game: " + string.Join(", ", StartScene.ExtraScenes.Keys),
             (o, v) => StartScene.ExtraScenes.TryGetValue(v, out var scene) ? Set(() => o.Scene = scene) : $"unknown scene (scenes: {string.Join(", ", StartScene.ExtraScenes.Keys)})"),
+        new("--verbose", null, "echo the whole log to the terminal (by default: the start line and faults only)",
+            (o, _) => { o.Verbose = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];
@@ -126,10 +129,11 @@ public static class OptionParser
 
     private static string? ParseInt(string text, int min, int max, Action<int> set)
     {
-        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+        // Parsed without a size limit, so that a number too large for the option says so.
+        if (!BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
             return "not a whole number";
-        if (n < min || n > max) return min == 1 ? "must be at least 1" : "out of range";
-        set(n);
+        if (n < min || n > max) return RangeText(n < min, min, max);
+        set((int)n);
         return null;
     }
 
@@ -148,6 +152,13 @@ public static class OptionParser
     {
         apply();
         return null;
+    }
+
+    /// <summary>Names the bound that was crossed when only one bound is the option's own.</summary>
+    private static string RangeText(bool below, int min, int max)
+    {
+        if (max == int.MaxValue && min != int.MinValue) return below ? $"must be at least {min}" : $"must be at most {max}";
+        return $"must be from {min} to {max}";
     }
 
     private static string? ParseSize(string text, HostOptions o)

@@ -22,7 +22,7 @@ public static class StartScene
         if (options.ViewSkeleton is { } name)
         {
             var data = Assets.Load<SkeletonData>("skeletons/" + name);
-            if (data is null) Log.Error($"no skeleton named '{name}' in content/skeletons");
+            if (data is null) Log.Fault($"no skeleton named '{name}' in content/skeletons");
             else SkeletonViewer.Build(world, data);
             return;
         }
@@ -40,7 +40,7 @@ public static class StartScene
         if (options.DevSwitches.Count > 0) ApplyDevSwitchesOnce(world, options);
         DataController.CatalogueUrlOverride = options.CatalogueUrl;
         if (options.Level is { } level) DataController.StartLevelOverride = level - 1;
-        if (!world.Scenes.LoadNow(0)) Log.Error("the loading scene could not be opened");
+        if (!world.Scenes.LoadNow(0)) Log.Fault("the loading scene could not be opened");
     }
 
     /// <summary>

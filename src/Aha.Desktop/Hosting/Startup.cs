@@ -11,11 +11,12 @@ namespace Aha.Desktop.Hosting;
 /// <summary>What the program sets up before the window opens, in this order.</summary>
 public sealed class Startup : IDisposable
 {
-    private Startup(string dataDir, string contentRoot, FileLogSink? logSink, KeyValueStore store, World world)
+    private Startup(string dataDir, string contentRoot, FileLogSink? logSink, DataFolderLock? folderLock, KeyValueStore store, World world)
     {
         DataDir = dataDir;
         ContentRoot = contentRoot;
         LogSink = logSink;
+        FolderLock = folderLock;
         Store = store;
         World = world;
     }
@@ -23,6 +24,9 @@ public sealed class Startup : IDisposable
     public string DataDir { get; }
     public string ContentRoot { get; }
     public FileLogSink? LogSink { get; }
+
+    /// <summary>This game's hold on the data folder; null when another copy has it (this one then saves nothing).</summary>
+    public DataFolderLock? FolderLock { get; }
     public KeyValueStore Store { get; }
     public World World { get; }
 
@@ -34,25 +38,34 @@ public sealed class Startup : IDisposable
         CultureSetup.UseEnUs();
         // The scene may switch the diagnostic log off; faults of the engine are still written.
         Log.AlwaysShowErrors = true;
+        // The terminal shows the start line and faults; game.log gets everything.
+        Log.SetSinks(new ConsoleSink { EchoAll = options.Verbose });
         var dataDir = DataFolder.Resolve(options.DataDir);
-        var sink = FileLogSink.TryCreate(dataDir);
+        // Taken before the log starts, so that a second copy does not move the first one's log aside.
+        var folderLock = DataFolderLock.TryAcquire(dataDir, out bool inUse);
+        var sink = FileLogSink.TryCreate(dataDir, newRun: !inUse);
         if (sink is not null) Log.AddSink(sink);
-        Log.Info($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
+        Log.Notice($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
 
         ServiceHub.Install(new ServiceSettings { DataDir = dataDir, RemoteConfigUrl = options.RemoteConfigUrl ?? "" });
 
         var store = KeyValueStore.Open(dataDir);
+        if (inUse)
+        {
+            Log.Fault($"another copy of the game is using the data folder {dataDir}; this one will not save progress");
+            store.RefuseSaves(StoreProblem.InUse);
+        }
         KeyValueStore.Current = store;
 
         var contentRoot = DefaultContentRoot;
-        if (!Directory.Exists(contentRoot)) Log.Error($"content folder missing: {contentRoot}");
+        if (!Directory.Exists(contentRoot)) Log.Fault($"content folder missing: {contentRoot}");
         Assets.Store = new AssetStore(contentRoot);
         Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store));
         Localization.Current.InitializeIfNeeded();
 
         var world = new World();
         if (options.Seed is { } seed) world.Random = new Random(seed);
-        return new Startup(dataDir, contentRoot, sink, store, world);
+        return new Startup(dataDir, contentRoot, sink, folderLock, store, world);
     }
 
     public void Dispose()
@@ -60,8 +73,11 @@ public sealed class Startup : IDisposable
         // A fetch-and-activate still under way at exit is given a moment to keep its values.
         ServiceHub.RemoteConfig.WhenIdle().Wait(TimeSpan.FromSeconds(2));
         ServiceHub.Reset();
-        if (LogSink is null) return;
-        Log.RemoveSink(LogSink);
-        LogSink.Dispose();
+        if (LogSink is not null)
+        {
+            Log.RemoveSink(LogSink);
+            LogSink.Dispose();
+        }
+        FolderLock?.Dispose();
     }
 }

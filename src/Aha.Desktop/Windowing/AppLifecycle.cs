@@ -45,6 +45,6 @@ public sealed class AppLifecycle
         SetMinimized(true);
         _closed = true;
         try { _save(); }
-        catch (Exception e) { Log.Error($"saving on exit failed: {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) { Log.Fault($"saving on exit failed: {e.GetType().Name}: {e.Message}"); }
     }
 }

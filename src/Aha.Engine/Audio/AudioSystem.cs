@@ -62,7 +62,7 @@ public sealed class AudioSystem : ILateSystem
         {
             if (!_paused) _backend.Advance(world.Clock.UnscaledDeltaTime);
         }
-        catch (Exception e) { Log.Error($"audio backend failed to advance: {e.Message}"); }
+        catch (Exception e) { Log.Fault($"audio backend failed to advance: {e.Message}"); }
         for (int i = 0; i < _sources.Count; i++) _sources[i].Sync();
     }
 

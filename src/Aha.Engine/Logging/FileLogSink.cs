@@ -4,15 +4,19 @@ using System.Text;
 namespace Aha.Engine.Logging;
 
 /// <summary>
-/// Appends every log line, with its time and level, to game.log in the data folder, flushed line
-/// by line so a crash keeps everything written before it. When the file passes
-/// <see cref="MaxBytes"/> (checked at start and while writing) it becomes game.log.1, replacing
-/// the older one, and a fresh game.log begins. Safe to call from any thread.
+/// Writes every log line, with its time and level, to game.log in the data folder, flushed line
+/// by line so a crash keeps everything written before it. Each run starts a fresh game.log and
+/// keeps the previous run's as game.log.1; when the file passes <see cref="MaxBytes"/> while
+/// writing it also becomes game.log.1. A line longer than <see cref="MaxLineChars"/> is cut, so
+/// one huge line cannot push every other out. Safe to call from any thread.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "game.log";
     public const long DefaultMaxBytes = 1024 * 1024;
+
+    /// <summary>Characters of one message kept in the file; the rest is replaced by a note of how much was cut.</summary>
+    public const int MaxLineChars = 16 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
@@ -21,13 +25,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private StreamWriter? _writer;
     private bool _failed;
 
-    /// <summary>Opens (or creates) game.log in the folder. Throws if the folder cannot be written.</summary>
-    public FileLogSink(string folder, long maxBytes = DefaultMaxBytes)
+    /// <summary>
+    /// Starts game.log in the folder, keeping the previous one as game.log.1; with
+    /// <paramref name="newRun"/> false (another copy of the game is writing the same folder) it
+    /// appends instead. Throws if the folder cannot be written.
+    /// </summary>
+    public FileLogSink(string folder, long maxBytes = DefaultMaxBytes, bool newRun = true)
     {
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         MaxBytes = Math.Max(1, maxBytes);
-        if (File.Exists(FilePath) && new FileInfo(FilePath).Length >= MaxBytes) Rotate();
+        if (File.Exists(FilePath) && (newRun ? new FileInfo(FilePath).Length > 0 : new FileInfo(FilePath).Length >= MaxBytes)) Rotate();
         OpenFile();
     }
 
@@ -38,11 +46,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public long MaxBytes { get; }
 
     /// <summary>The sink for the folder, or null (with a note on standard error) when it cannot be opened.</summary>
-    public static FileLogSink? TryCreate(string folder, long maxBytes = DefaultMaxBytes)
+    public static FileLogSink? TryCreate(string folder, long maxBytes = DefaultMaxBytes, bool newRun = true)
     {
         try
         {
-            return new FileLogSink(folder, maxBytes);
+            return new FileLogSink(folder, maxBytes, newRun);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -77,9 +85,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>One line: local time with milliseconds, the level, the message (and a newline).</summary>
+    /// <summary>One line: local time with milliseconds, the level, the message cut to <see cref="MaxLineChars"/> (and a newline).</summary>
     public static string Format(DateTime time, LogLevel level, string message)
     {
+        if (message.Length > MaxLineChars)
+            message = string.Create(CultureInfo.InvariantCulture, $"{message.AsSpan(0, MaxLineChars)}... ({message.Length - MaxLineChars} more characters not logged)");
         var name = level switch
         {
             LogLevel.Warning => "WARN ",
@@ -97,13 +107,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void OpenFile()
     {
         // Others may read the log while the game runs (a tester tailing it).
-        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // No buffer of the stream's own: a line the disk refused is not written again when the file closes.
+        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new StreamWriter(_stream, Utf8);
     }
 
     private void CloseFile()
     {
-        _writer?.Dispose();
+        try
+        {
+            _writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Closing must not end the game, whatever the disk says.
+        }
         _writer = null;
         _stream = null;
     }

@@ -6,6 +6,13 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string line);
+
+    /// <summary>
+    /// As <see cref="Write(LogLevel, string)"/>; <paramref name="notable"/> marks the lines a person at
+    /// the terminal should see even when not asking for everything: the start line and faults
+    /// (exceptions, broken content, failed saves, a missing device).
+    /// </summary>
+    void Write(LogLevel level, string line, bool notable) => Write(level, line);
 }
 
 /// <summary>
@@ -31,26 +38,33 @@ public static class Log
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>An engine fault: written even when the switch is off if <see cref="AlwaysShowErrors"/> is set.</summary>
-    public static void Fault(string message)
+    /// <summary>
+    /// A fault (an exception, broken content, a failed save, a missing device; an error unless
+    /// told otherwise): notable, and written even when the switch is off if
+    /// <see cref="AlwaysShowErrors"/> is set.
+    /// </summary>
+    public static void Fault(string message, LogLevel level = LogLevel.Error)
     {
         if (!Enabled && !AlwaysShowErrors) return;
-        Emit(LogLevel.Error, message);
+        Emit(level, message, notable: true);
     }
+
+    /// <summary>An information line everyone should see, such as the start line; written like a fault.</summary>
+    public static void Notice(string message) => Fault(message, LogLevel.Info);
 
     public static void Write(LogLevel level, string message)
     {
         if (!Enabled) return;
-        Emit(level, message);
+        Emit(level, message, notable: false);
     }
 
-    private static void Emit(LogLevel level, string message)
+    private static void Emit(LogLevel level, string message, bool notable)
     {
         ILogSink[] sinks;
         lock (Gate) sinks = _sinks;
         foreach (var sink in sinks)
         {
-            try { sink.Write(level, message); }
+            try { sink.Write(level, message, notable); }
             catch (IOException) { /* a full disk must not end the game */ }
         }
         LineWritten?.Invoke(level, message);
@@ -80,8 +94,19 @@ public static class Log
     };
 }
 
+/// <summary>
+/// The terminal: by default only notable lines (the start line and faults), every line with
+/// <see cref="EchoAll"/> (the --verbose option). The game's own diagnostics stay in game.log.
+/// </summary>
 public sealed class ConsoleSink : ILogSink
 {
+    public bool EchoAll { get; init; }
+
+    public void Write(LogLevel level, string line, bool notable)
+    {
+        if (notable || EchoAll) Write(level, line);
+    }
+
     public void Write(LogLevel level, string line)
     {
         if (level == LogLevel.Error) Console.Error.WriteLine(Log.Prefix(level) + line);

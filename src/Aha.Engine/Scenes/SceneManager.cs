@@ -47,6 +47,9 @@ public sealed class SceneManager
     /// <summary>Raised after a new scene's objects are in the world (before their first runs).</summary>
     public event Action<SceneLoadOperation>? SceneLoaded;
 
+    /// <summary>Raised when a requested scene cannot be loaded; the operation's <see cref="SceneLoadOperation.Error"/> says why.</summary>
+    public event Action<SceneLoadOperation>? SceneLoadFailed;
+
     public int IndexOf(string name) => Array.IndexOf(_buildList, name);
 
     /// <summary>Starts reading scene <paramref name="index"/> on a worker thread.</summary>
@@ -190,9 +193,10 @@ public sealed class SceneManager
         return index;
     }
 
-    private static void Fail(SceneLoadOperation op, string message)
+    private void Fail(SceneLoadOperation op, string message)
     {
-        Log.Error($"scene {op.SceneIndex} '{op.SceneName}' not loaded, the current scene stays: {message}");
+        Log.Fault($"scene {op.SceneIndex} '{op.SceneName}' not loaded, the current scene stays: {message}");
         op.Finish(message);
+        SceneLoadFailed?.Invoke(op);
     }
 }

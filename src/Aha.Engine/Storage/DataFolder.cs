@@ -26,7 +26,7 @@ public static class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"cannot create the data folder '{path}': {e.Message}");
+            Log.Fault($"cannot create the data folder '{path}': {e.Message}");
         }
         return path;
     }

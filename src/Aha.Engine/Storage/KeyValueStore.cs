@@ -18,6 +18,11 @@ namespace Aha.Engine.Storage;
 /// int stays an int across a reload:
 /// <c>{ "level": { "t": "int", "v": 3 }, "volume": { "t": "float", "v": 0.5 }, "name": { "t": "string", "v": "Ann" } }</c>.
 /// A float that JSON cannot hold (NaN, infinities) is written as the string "NaN", "Infinity" or "-Infinity".
+/// Nothing the player saved is ever lost to a bad file: a file that cannot be read (permissions,
+/// an I/O error, not a regular file) is left alone and saving is refused for the run; a file
+/// that reads but is not valid is moved aside as prefs.json.corrupt-&lt;time&gt;; a file with values
+/// that cannot be used is copied aside before they are dropped. <see cref="Problem"/> tells the
+/// game when saves are not reaching the disk.
 /// </remarks>
 public sealed class KeyValueStore
 {
@@ -32,9 +37,15 @@ public sealed class KeyValueStore
 
     private static KeyValueStore _current = InMemory();
 
+    /// <summary>Larger files are not ours: they are left alone rather than read into memory.</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private readonly object _gate = new();
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
+    private bool _savesRefused;
+    private StoreProblem _problem;
+    private int _problemCount;
 
     private KeyValueStore(string? filePath)
     {
@@ -55,6 +66,34 @@ public sealed class KeyValueStore
     public bool HasUnsavedChanges
     {
         get { lock (_gate) return _dirty; }
+    }
+
+    /// <summary>Why saves are not reaching the disk, or <see cref="StoreProblem.None"/>.</summary>
+    public StoreProblem Problem
+    {
+        get { lock (_gate) return _problem; }
+    }
+
+    /// <summary>Counts the times a problem arose, so a watcher can tell a new one from one it has shown.</summary>
+    public int ProblemCount
+    {
+        get { lock (_gate) return _problemCount; }
+    }
+
+    /// <summary>False when saving is refused for this run (an unreadable file, a folder in use by another copy).</summary>
+    public bool CanSave
+    {
+        get { lock (_gate) return !_savesRefused; }
+    }
+
+    /// <summary>From now on <see cref="Save"/> writes nothing and returns false; the values stay usable in memory.</summary>
+    public void RefuseSaves(StoreProblem why)
+    {
+        lock (_gate)
+        {
+            _savesRefused = true;
+            RaiseProblem(why);
+        }
     }
 
     /// <summary>Loads prefs.json from the folder (a missing file is an empty store; an unreadable one is kept aside).</summary>
@@ -143,6 +182,7 @@ public sealed class KeyValueStore
     {
         lock (_gate)
         {
+            if (_savesRefused) return false;
             if (!_dirty) return true;
             if (FilePath is null)
             {
@@ -153,14 +193,22 @@ public sealed class KeyValueStore
             {
                 AtomicFile.Write(FilePath, Serialize());
                 _dirty = false;
+                if (_problem == StoreProblem.WriteFailed) _problem = StoreProblem.None;
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"preferences: could not save '{FilePath}': {e.Message}");
+                Log.Fault($"preferences: could not save '{FilePath}': {e.Message}; progress is not saved");
+                if (_problem != StoreProblem.WriteFailed) RaiseProblem(StoreProblem.WriteFailed);
                 return false;
             }
         }
+    }
+
+    private void RaiseProblem(StoreProblem why)
+    {
+        _problem = why;
+        _problemCount++;
     }
 
     private byte[] Serialize()
@@ -203,20 +251,11 @@ public sealed class KeyValueStore
     private void Load()
     {
         var path = FilePath!;
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"preferences: could not read '{path}': {e.Message}; starting with empty preferences");
-            return;
-        }
+        if (ReadFile(path) is not { } bytes) return;
 
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith(Encoding.UTF8.Preamble)) json = json[Encoding.UTF8.Preamble.Length..];
+        bool dropped = false;
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -225,17 +264,82 @@ public sealed class KeyValueStore
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
                 if (TryReadEntry(prop.Value, out var entry)) _entries[prop.Name] = entry;
-                else Log.Warning($"preferences: '{path}' has an unreadable value for '{prop.Name}'; it was dropped");
+                else
+                {
+                    dropped = true;
+                    Log.Warning($"preferences: '{path}' has an unreadable value for '{prop.Name}'; it was dropped");
+                }
             }
         }
         // Text that is not UTF-8 (or escapes no UTF-16 can hold) only shows when a string is
         // decoded: such a file is as unreadable as broken JSON.
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
         {
             _entries.Clear();
-            var aside = KeepAside(path);
-            Log.Error($"preferences: '{path}' is not valid ({e.Message}); kept as '{aside ?? "(could not be kept)"}', starting with empty preferences");
+            var aside = KeepAside(path, move: true);
+            Log.Fault($"preferences: '{path}' is not valid ({e.Message}); kept as '{aside ?? "(could not be kept)"}', starting with empty preferences");
+            if (aside is null) RefuseSavesUnkept();
+            return;
         }
+        // The next save would write the file without the dropped values: keep the original first.
+        if (dropped) KeepCopyAside("it has values that cannot be used");
+    }
+
+    /// <summary>
+    /// The file's bytes; null when there is no file, or when it cannot be read, in which case
+    /// saving is refused for the run so that the file is never written over. Only regular files
+    /// with content are opened: a pipe or a device would block or never end.
+    /// </summary>
+    private byte[]? ReadFile(string path)
+    {
+        string? why = null;
+        try
+        {
+            if (Directory.Exists(path)) why = "it is a folder";
+            else if (!File.Exists(path)) return null;
+            else
+            {
+                long length = new FileInfo(path).Length;
+                // Pipes, devices and empty files all report no length; an empty file holds nothing to keep.
+                if (length == 0) return [];
+                if (length > MaxFileBytes) why = $"it is larger than {MaxFileBytes} bytes";
+                else return File.ReadAllBytes(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+        Log.Fault($"preferences: could not read '{path}': {why}; it is left as it is and nothing will be saved this run");
+        _savesRefused = true;
+        RaiseProblem(StoreProblem.Unreadable);
+        return null;
+    }
+
+    /// <summary>
+    /// Copies the file, as it is on disk now, to prefs.json.corrupt-&lt;time&gt; and logs why; the
+    /// path of the copy, or null when there is no file to copy or the copy failed. The game
+    /// calls it when a value it stored can no longer be used, before writing a fresh one.
+    /// </summary>
+    public string? KeepCopyAside(string why)
+    {
+        if (FilePath is null) return null;
+        lock (_gate)
+        {
+            if (!File.Exists(FilePath)) return null;
+            var aside = KeepAside(FilePath, move: false);
+            if (aside is not null) Log.Fault($"preferences: '{FilePath}' {why}; a copy is kept as '{aside}'");
+            else RefuseSavesUnkept();
+            return aside;
+        }
+    }
+
+    /// <summary>A file that could not be kept aside must not be written over either.</summary>
+    private void RefuseSavesUnkept()
+    {
+        Log.Fault($"preferences: nothing will be saved this run, so that '{FilePath}' stays as it is");
+        _savesRefused = true;
+        RaiseProblem(StoreProblem.Unreadable);
     }
 
     private static bool TryReadEntry(JsonElement value, out Entry entry)
@@ -265,20 +369,21 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Moves an unreadable file to prefs.json.corrupt-&lt;UTC time&gt; so a later save cannot destroy it.</summary>
-    private static string? KeepAside(string path)
+    /// <summary>Moves (or copies) a file to prefs.json.corrupt-&lt;UTC time&gt; so a later save cannot destroy it.</summary>
+    private static string? KeepAside(string path, bool move)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var aside = $"{path}.corrupt-{stamp}";
         for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            if (move) File.Move(path, aside);
+            else File.Copy(path, aside);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"preferences: could not move '{path}' aside: {e.Message}");
+            Log.Fault($"preferences: could not keep '{path}' aside: {e.Message}");
             return null;
         }
     }

@@ -18,6 +18,9 @@ public static class WebRequest
     /// <summary>Bodies larger than this are refused rather than held in memory.</summary>
     public const int MaxBodyBytes = 16 * 1024 * 1024;
 
+    /// <summary>Redirects followed for one request before it fails.</summary>
+    public const int MaxRedirects = 10;
+
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private static readonly Lazy<HttpClient> Client = new(CreateClient);
@@ -62,21 +65,35 @@ public static class WebRequest
         timer.CancelAfter(limit);
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.Value
-                .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token)
-                .ConfigureAwait(false);
-            int status = (int)response.StatusCode;
-            var body = await ReadBodyAsync(response.Content, timer.Token).ConfigureAwait(false);
-            if (body is null)
-                return WebResult.Failure(WebResultKind.DataProcessingError, url, $"the body is larger than {MaxBodyBytes} bytes", status);
-            bool decoded = TryDecode(body, response.Content.Headers.ContentType, out var text, out var decodeError);
-            // A failed status wins over an undecodable body: the status is what the caller acts on.
-            if (!response.IsSuccessStatusCode)
-                return WebResult.Failure(WebResultKind.HttpError, url, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status, text);
-            if (!decoded)
-                return WebResult.Failure(WebResultKind.DataProcessingError, url, decodeError, status);
-            return WebResult.Success(url, status, text);
+            // Redirects are followed here, one hop at a time, so every address asked for passes
+            // the same http/https check as the first.
+            for (int hops = 0; ; hops++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+                using var response = await Client.Value
+                    .SendAsync(request, HttpCompletionOption.ResponseHeadersRead, timer.Token)
+                    .ConfigureAwait(false);
+                int status = (int)response.StatusCode;
+                if (IsRedirect(status) && response.Headers.Location is { } location)
+                {
+                    if (hops >= MaxRedirects)
+                        return WebResult.Failure(WebResultKind.ConnectionError, url, $"more than {MaxRedirects} redirects", status);
+                    if (!NextHop(uri, location, out var next, out var refused))
+                        return WebResult.Failure(WebResultKind.ConnectionError, url, refused, status);
+                    uri = next;
+                    continue;
+                }
+                var body = await ReadBodyAsync(response.Content, timer.Token).ConfigureAwait(false);
+                if (body is null)
+                    return WebResult.Failure(WebResultKind.DataProcessingError, url, $"the body is larger than {MaxBodyBytes} bytes", status);
+                bool decoded = TryDecode(body, response.Content.Headers.ContentType, out var text, out var decodeError);
+                // A failed status wins over an undecodable body: the status is what the caller acts on.
+                if (!response.IsSuccessStatusCode)
+                    return WebResult.Failure(WebResultKind.HttpError, url, $"HTTP {status} {response.ReasonPhrase}".TrimEnd(), status, text);
+                if (!decoded)
+                    return WebResult.Failure(WebResultKind.DataProcessingError, url, decodeError, status);
+                return WebResult.Success(url, status, text);
+            }
         }
         catch (OperationCanceledException) when (cancel.IsCancellationRequested)
         {
@@ -91,10 +108,35 @@ public static class WebRequest
             var what = e.HttpRequestError == HttpRequestError.Unknown ? "" : $" ({e.HttpRequestError})";
             return WebResult.Failure(WebResultKind.ConnectionError, url, $"{e.Message}{what}");
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return WebResult.Failure(WebResultKind.ConnectionError, url, e.Message);
+            // Whatever else the transfer throws, the caller is promised a result, never an exception.
+            return WebResult.Failure(WebResultKind.ConnectionError, url, $"{e.GetType().Name}: {e.Message}");
         }
+    }
+
+    private static bool IsRedirect(int status) => status is 301 or 302 or 303 or 307 or 308;
+
+    /// <summary>
+    /// The address a redirect points to, when it may be followed: http or https with a host, and
+    /// never from https down to plain http.
+    /// </summary>
+    private static bool NextHop(Uri from, Uri location, out Uri next, out string refused)
+    {
+        next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (!WebUrl.TryParse(next.OriginalString, out var checkedUri, out var why))
+        {
+            refused = $"redirect to {next.OriginalString} refused: {why}";
+            return false;
+        }
+        if (from.Scheme == Uri.UriSchemeHttps && checkedUri.Scheme == Uri.UriSchemeHttp)
+        {
+            refused = $"redirect from https to plain http refused: {next.OriginalString}";
+            return false;
+        }
+        next = checkedUri;
+        refused = "";
+        return true;
     }
 
     private static async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken cancel)
@@ -149,6 +191,7 @@ public static class WebRequest
     {
         var handler = new SocketsHttpHandler
         {
+            AllowAutoRedirect = false, // followed hop by hop in GetAsync, each hop checked
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5), // pick up DNS changes
             ConnectTimeout = TimeSpan.FromSeconds(15),

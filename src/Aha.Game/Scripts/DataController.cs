@@ -12,8 +12,9 @@ namespace Aha.Game.Scripts;
 /// <summary>
 /// Owner of the player's record for the whole process. Created with the loading scene, it
 /// survives into the game scene, reads the record at creation and writes it back each time the
-/// app loses focus (on the desktop closing the window counts as that). It also starts the
-/// download of the remote level catalogue.
+/// app loses focus (on the desktop closing the window counts as that), after each win and at
+/// each level change. A stored record it cannot use is kept aside before a new one is written.
+/// It also starts the download of the remote level catalogue.
 /// </summary>
 public sealed class DataController : Component
 {
@@ -34,6 +35,7 @@ public sealed class DataController : Component
     private JsonNode? _lastTree;
     private string? _uriInUse;
     private string? _lastSaved;
+    private bool _recordUnusable;
 
     /// <summary>Replaces the scene's catalogue address for this process (the --catalogue-url option).</summary>
     public static string? CatalogueUrlOverride { get; set; }
@@ -89,6 +91,8 @@ public sealed class DataController : Component
     public void LoadAllData()
     {
         LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
+        // The next save writes the new record over the old text: keep that text first.
+        if (_recordUnusable) Store.KeepCopyAside($"holds a saved record under '{DataParam.SAVEDATA}' that cannot be used");
         if (StartLevelOverride is { } start) saveData.currentLevel = start;
         var now = DateTime.Now;
         DataParam.lastShowInter = now;
@@ -104,10 +108,12 @@ public sealed class DataController : Component
     public void ReadPlayer(string? value)
     {
         _lastRead = value;
+        _recordUnusable = false;
         if (string.IsNullOrEmpty(value) || value == "[]") return;
         _lastTree = GameJson.TryParse(value);
         if (_lastTree is null)
         {
+            _recordUnusable = true;
             Log.Error("the saved record is not JSON; starting from a new record");
             return;
         }
@@ -117,6 +123,7 @@ public sealed class DataController : Component
         }
         catch (JsonException e)
         {
+            _recordUnusable = true;
             saveData = new SaveData();
             Log.Error("the saved record does not fit; starting from a new record: " + e.Message);
         }

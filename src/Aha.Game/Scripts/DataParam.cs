@@ -57,16 +57,14 @@ public static class DataParam
             if (!jsonError)
             {
                 Log.Error("ko  loi");
-                try
+                if (ReadCatalogue(json!.ToJsonString(GameJson.Options), out var remote, out var why))
                 {
-                    createLevel = GameJson.Read<CreateLevel>(json!.ToJsonString(GameJson.Options));
+                    createLevel = remote;
                     loaddonelevel = true;
                     return;
                 }
-                catch (JsonException)
-                {
-                    jsonError = true;
-                }
+                jsonError = true;
+                Log.Info("the remote level catalogue is not usable: " + why);
             }
             Log.Error("loi");
         }
@@ -80,18 +78,42 @@ public static class DataParam
         if (text is null) return;
         if (text.Text.Length > 0 && text.Text != "[]")
         {
-            try
-            {
-                createLevel = GameJson.Read<CreateLevel>(text.Text);
-            }
-            catch (JsonException e)
-            {
-                // A broken shipped catalogue keeps what we had rather than ending the game.
-                Log.Error($"the local level catalogue {LocalCataloguePath} cannot be read: {e.Message}");
-            }
+            // A broken shipped catalogue keeps what we had rather than ending the game.
+            if (ReadCatalogue(text.Text, out var local, out var why)) createLevel = local;
+            else Log.Fault($"the local level catalogue {LocalCataloguePath} cannot be used: {why}");
         }
         Log.Error("=======Load info level from local");
         loaddonelevel = true;
+    }
+
+    /// <summary>
+    /// Maps catalogue text, and says why when it cannot be used: it must be an object with a
+    /// version and a non-empty list of entries. Any other JSON (such as {"foo":1}) maps onto an
+    /// empty catalogue or one with holes, which would leave the player without a level.
+    /// </summary>
+    public static bool ReadCatalogue(string text, out CreateLevel catalogue, out string why)
+    {
+        catalogue = new CreateLevel();
+        try
+        {
+            var read = GameJson.Read<CreateLevel>(text);
+            why = read switch
+            {
+                { version: null } => "it has no version",
+                { info: null } => "it has no list of levels (info)",
+                { info.Count: 0 } => "its list of levels (info) is empty",
+                _ when read.info.Contains(null!) => "its list of levels (info) has an empty entry",
+                _ => "",
+            };
+            if (why.Length > 0) return false;
+            catalogue = read;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 
     /// <summary>Back to the values of a fresh process (tests, and a scene-0 reload in tools).</summary>

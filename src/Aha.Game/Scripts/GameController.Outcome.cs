@@ -111,7 +111,14 @@ public sealed partial class GameController
         FireworkOfLevel()?.SetActive(true);
         Playing?.SetActive(false);
         EventController.WIN_LEVEL_EVENT(record.currentLevel + 1);
+        CountWin(record);
+        // The win reaches the disk at once: a crash or a kill right after it keeps it.
+        DataController.instance?.SaveData();
+    }
 
+    /// <summary>Progress bookkeeping of a first-time win.</summary>
+    private void CountWin(SaveData record)
+    {
         // Replays of earlier levels, and wins once every position was reached, change no progress.
         if (record.currentLevel < record.hightestLevel || record.hightestLevel >= DataParam.createLevel.info.Count) return;
         if (TestLv.instance is { turn_on_ads_reward5lv: true })

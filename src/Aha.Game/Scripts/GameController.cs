@@ -159,7 +159,8 @@ public sealed partial class GameController : Component
             levelTemp = null;
             var info = DataParam.createLevel.info;
             bool searching = test is { testSearchLv: true };
-            if (record.currentLevel > info.Count - 1) record.currentLevel = 0;
+            // A stored position outside the catalogue (negative, or past a catalogue that shrank) starts over.
+            if (record.currentLevel < 0 || record.currentLevel > info.Count - 1) record.currentLevel = 0;
             if (!searching && info.Count == 0)
             {
                 ShowNoLevel("the level catalogue has no entries");
@@ -167,7 +168,7 @@ public sealed partial class GameController : Component
             }
             int template = searching ? lvTest : info[record.currentLevel].prefab;
             pathTemp = TemplatePathPrefix + template;
-            levelTemp = Assets.Load<SceneObject>(pathTemp);
+            levelTemp = LoadTemplate(pathTemp);
             if (levelTemp is null)
             {
                 if (record.currentLevel == record.hightestLevel && record.currentLevel < info.Count) record.hightestLevel++;
@@ -208,6 +209,31 @@ public sealed partial class GameController : Component
         if (levelText is not null)
             levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString();
         EventController.PLAY_LEVEL_EVENT(record.currentLevel + 1);
+        // Each level change reaches the disk at once, so a crash or a kill loses nothing.
+        DataController.instance?.SaveData();
+    }
+
+    /// <summary>
+    /// The template at the path, or null when there is none or it is broken: a template that
+    /// cannot be read, or whose objects name animations the character lacks, costs its own
+    /// level only, with the file, object path and field in the log.
+    /// </summary>
+    private static SceneObject? LoadTemplate(string path)
+    {
+        SceneObject? template;
+        try
+        {
+            template = Assets.Load<SceneObject>(path);
+        }
+        catch (ContentException e)
+        {
+            Log.Fault("level template skipped: " + e.Message);
+            return null;
+        }
+        if (template is null) return null;
+        var problems = LevelTemplateCheck.Problems(template, path + ".json");
+        foreach (var problem in problems) Log.Fault("level template skipped: " + problem);
+        return problems.Count == 0 ? template : null;
     }
 
     /// <summary>"Level12(Clone)" gives "title12".</summary>

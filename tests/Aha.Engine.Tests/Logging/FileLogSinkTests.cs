@@ -37,16 +37,48 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void ANewRun_AppendsToTheLog()
+    public void ANewRun_KeepsThePreviousRunAsTheBackup_ASecondCopyAppends()
     {
         using var temp = new TempFolder();
         using (var first = new FileLogSink(temp.Path)) first.Write(LogLevel.Info, "run one");
         using (var second = new FileLogSink(temp.Path)) second.Write(LogLevel.Info, "run two");
+        using (var alongside = new FileLogSink(temp.Path, newRun: false)) alongside.Write(LogLevel.Info, "second copy");
 
+        Assert.EndsWith("run one", Assert.Single(ReadLines(temp.File(FileLogSink.FileName + ".1"))));
         var lines = ReadLines(temp.File(FileLogSink.FileName));
         Assert.Equal(2, lines.Length);
-        Assert.EndsWith("run one", lines[0]);
-        Assert.EndsWith("run two", lines[1]);
+        Assert.EndsWith("run two", lines[0]);
+        Assert.EndsWith("second copy", lines[1]);
+    }
+
+    [Fact]
+    public void AHugeLine_IsCut_SoTheLinesBeforeItStay()
+    {
+        using var temp = new TempFolder();
+        using var sink = new FileLogSink(temp.Path);
+        sink.Write(LogLevel.Info, "before");
+        sink.Write(LogLevel.Info, new string('b', 2 * 1024 * 1024));
+        sink.Write(LogLevel.Info, "after");
+
+        var lines = ReadLines(temp.File(FileLogSink.FileName));
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("before", lines[0]);
+        Assert.EndsWith($"... ({2 * 1024 * 1024 - FileLogSink.MaxLineChars} more characters not logged)", lines[1]);
+        Assert.True(lines[1].Length < FileLogSink.MaxLineChars + 200);
+        Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));
+    }
+
+    [Fact]
+    public void AFullDisk_StopsTheFileLog_AndClosingDoesNotThrow()
+    {
+        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
+        using var temp = new TempFolder();
+        File.CreateSymbolicLink(temp.File(FileLogSink.FileName), "/dev/full");
+
+        var sink = new FileLogSink(temp.Path, newRun: false);
+        sink.Write(LogLevel.Error, "no room for this");
+        sink.Write(LogLevel.Error, "nor this");
+        sink.Dispose();
     }
 
     [Fact]

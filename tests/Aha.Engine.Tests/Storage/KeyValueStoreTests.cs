@@ -157,11 +157,11 @@ public class KeyValueStoreTests
         [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)];
 
     [Fact]
-    public void UnreadableEntry_IsDropped_AndTheRestKept()
+    public void UnreadableEntry_IsDropped_AndTheRestKept_WithACopyOfTheFileAside()
     {
         using var temp = new TempFolder();
-        File.WriteAllText(temp.File(KeyValueStore.FileName),
-            """{ "good": { "t": "int", "v": 7 }, "bad": { "t": "int", "v": "seven" }, "odd": 5, "big": { "t": "int", "v": 1e40 } }""");
+        const string content = """{ "good": { "t": "int", "v": 7 }, "bad": { "t": "int", "v": "seven" }, "odd": 5, "big": { "t": "int", "v": 1e40 } }""";
+        File.WriteAllText(temp.File(KeyValueStore.FileName), content);
         using var log = new LogCapture(temp.Path);
 
         var store = KeyValueStore.Open(temp.Path);
@@ -171,7 +171,127 @@ public class KeyValueStoreTests
         Assert.False(store.HasKey("odd"));
         Assert.False(store.HasKey("big"));
         Assert.Equal(3, log.Lines.Count(l => l.Level == LogLevel.Warning));
+        // The next save drops those values from prefs.json; the copy keeps them.
+        Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"))));
+        Assert.True(store.CanSave);
+    }
+
+    /// <summary>Files that exist but cannot be read: a folder in its place, a file without read permission.</summary>
+    public static TheoryData<string> UnreadableKinds() => OperatingSystem.IsWindows() ? ["folder"] : ["folder", "no-permission"];
+
+    [Theory]
+    [MemberData(nameof(UnreadableKinds))]
+    public void UnreadableFile_IsNeverWrittenOver_AndSavesAreRefusedWithOneError(string kind)
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(KeyValueStore.FileName);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                // Root reads anything: a file the owner cannot read only shows the fault for other users.
+                if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return;
+                File.WriteAllText(path, """{ "level": { "t": "int", "v": 3 } }""");
+                File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+        using var log = new LogCapture(temp.Path);
+
+        var store = KeyValueStore.Open(temp.Path);
+        store.SetInt("level", 9);
+
+        Assert.False(store.Save());
+        Assert.False(store.Save());
+        Assert.False(store.CanSave);
+        Assert.Equal(StoreProblem.Unreadable, store.Problem);
+        Assert.Equal(1, store.ProblemCount);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+    }
+
+    [Fact]
+    public async Task APipeInPlaceOfTheFile_IsNotOpened_ButMovedAside()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var temp = new TempFolder();
+        var path = temp.File(KeyValueStore.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
+        {
+            await mkfifo.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Opening a pipe for reading would wait for a writer forever.
+        var store = await Task.Run(() => KeyValueStore.Open(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
+        store.SetInt("level", 2);
+        Assert.True(store.Save());
+        Assert.Equal(2, KeyValueStore.Open(temp.Path).GetInt("level"));
+    }
+
+    [Fact]
+    public void AFailedSave_IsReportedOnce_UntilASaveSucceeds()
+    {
+        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
+        using var temp = new TempFolder();
+        var tempFile = temp.File(KeyValueStore.FileName + ".tmp");
+        File.CreateSymbolicLink(tempFile, "/dev/full");
+        using var log = new LogCapture(temp.Path);
+        var store = KeyValueStore.Open(temp.Path);
+
+        store.SetInt("level", 1);
+        Assert.False(store.Save());
+        // The half-written temp file goes with the failure.
+        Assert.False(File.Exists(tempFile));
+        File.CreateSymbolicLink(tempFile, "/dev/full");
+        store.SetInt("level", 2);
+        Assert.False(store.Save());
+        Assert.Equal(StoreProblem.WriteFailed, store.Problem);
+        Assert.Equal(1, store.ProblemCount);
+        Assert.Equal(2, log.Lines.Count(l => l.Level == LogLevel.Error && l.Line.Contains("could not save")));
+        Assert.False(File.Exists(temp.File(KeyValueStore.FileName)));
+
+        // The disk has room again.
+        File.Delete(tempFile);
+        Assert.True(store.Save());
+        Assert.Equal(StoreProblem.None, store.Problem);
+        Assert.Equal(2, KeyValueStore.Open(temp.Path).GetInt("level"));
+    }
+
+    [Fact]
+    public void KeepCopyAside_CopiesTheFileAsItIs_AndLeavesItInPlace()
+    {
+        using var temp = new TempFolder();
+        var store = KeyValueStore.Open(temp.Path);
+        Assert.Null(store.KeepCopyAside("has nothing yet"));
+        store.SetString("savedata", "{\"currentLevel\":\"two\"}");
+        Assert.True(store.Save());
+        var before = File.ReadAllBytes(temp.File(KeyValueStore.FileName));
+
+        var aside = store.KeepCopyAside("holds a record that cannot be used");
+
+        Assert.NotNull(aside);
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        Assert.Equal(before, File.ReadAllBytes(temp.File(KeyValueStore.FileName)));
+    }
+
+    [Fact]
+    public void RefusedSaves_WriteNothing_AndTheValuesStayInMemory()
+    {
+        using var temp = new TempFolder();
+        var store = KeyValueStore.Open(temp.Path);
+        store.RefuseSaves(StoreProblem.InUse);
+        store.SetInt("level", 4);
+
+        Assert.False(store.Save());
+        Assert.Equal(4, store.GetInt("level"));
+        Assert.Equal(StoreProblem.InUse, store.Problem);
+        Assert.Empty(Directory.GetFiles(temp.Path));
     }
 
     [Fact]

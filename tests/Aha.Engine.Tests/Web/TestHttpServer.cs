@@ -33,6 +33,17 @@ public sealed class TestHttpServer : IDisposable
         lock (_routes) _routes[path] = new Route(status, body, contentType, Hang: false);
     }
 
+    /// <summary>Answers with a redirect status pointing at <paramref name="location"/>.</summary>
+    public void Redirect(string path, string location, int status = 302)
+    {
+        lock (_routes) _routes[path] = new Route(status, [], "text/plain", Hang: false, location);
+    }
+
+    /// <summary>Requests read so far, on any route.</summary>
+    public int RequestCount => Volatile.Read(ref _requests);
+
+    private int _requests;
+
     /// <summary>Reads the request and never answers (until the server is disposed).</summary>
     public void Hang(string path)
     {
@@ -62,6 +73,7 @@ public sealed class TestHttpServer : IDisposable
             {
                 var stream = client.GetStream();
                 var path = await ReadRequestPath(stream);
+                if (path is not null) Interlocked.Increment(ref _requests);
                 Route? route;
                 lock (_routes) route = path is not null && _routes.TryGetValue(path, out var r) ? r : null;
                 route ??= new Route(404, Encoding.UTF8.GetBytes("no such route"), "text/plain", Hang: false);
@@ -70,7 +82,8 @@ public sealed class TestHttpServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 }
-                var head = $"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\nContent-Type: {route.ContentType}\r\n" +
+                var location = route.Location is null ? "" : $"Location: {route.Location}\r\n";
+                var head = $"HTTP/1.1 {route.Status} {Reason(route.Status)}\r\nContent-Type: {route.ContentType}\r\n{location}" +
                            $"Content-Length: {route.Body.Length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
                 await stream.WriteAsync(route.Body, _stop.Token);
@@ -112,5 +125,5 @@ public sealed class TestHttpServer : IDisposable
         _listener.Stop();
     }
 
-    private sealed record Route(int Status, byte[] Body, string ContentType, bool Hang);
+    private sealed record Route(int Status, byte[] Body, string ContentType, bool Hang, string? Location = null);
 }

@@ -56,6 +56,41 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
         Assert.NotEmpty(result.Error);
     }
 
+    [Theory]
+    [InlineData("ftp://127.0.0.1:{other}/levels.json", "only http and https")]
+    [InlineData("file:///etc/passwd", "only http and https")]
+    [InlineData("javascript:alert(1)", "only http and https")]
+    public async Task RedirectsToAnotherScheme_AreRefused_AndTheOtherAddressIsNeverAsked(string target, string reason)
+    {
+        using var other = new TestHttpServer();
+        other.Answer("/levels.json", 200, "from the other server");
+        var path = "/to-" + Guid.NewGuid().ToString("N");
+        _server.Redirect(path, target.Replace("{other}", other.Port.ToString()));
+
+        var result = await WebRequest.GetAsync(_server.Url(path)).WaitAsync(Bound);
+
+        Assert.Equal(WebResultKind.ConnectionError, result.Kind);
+        Assert.Contains(reason, result.Error);
+        Assert.Equal(0, other.RequestCount);
+    }
+
+    [Fact]
+    public async Task WebRedirects_AreFollowedHopByHop_UpToALimit()
+    {
+        _server.Redirect("/hop1", "/hop2", 301);
+        _server.Redirect("/hop2", _server.Url("/catalogue"), 307);
+        _server.Redirect("/loop", "/loop");
+
+        var followed = await WebRequest.GetAsync(_server.Url("/hop1")).WaitAsync(Bound);
+        var looping = await WebRequest.GetAsync(_server.Url("/loop")).WaitAsync(Bound);
+
+        Assert.Equal(WebResultKind.Success, followed.Kind);
+        Assert.Contains("Level1", followed.Text);
+        Assert.Equal(_server.Url("/hop1"), followed.Url);
+        Assert.Equal(WebResultKind.ConnectionError, looping.Kind);
+        Assert.Contains($"more than {WebRequest.MaxRedirects} redirects", looping.Error);
+    }
+
     [Fact]
     public async Task ClosedPort_IsAConnectionError()
     {

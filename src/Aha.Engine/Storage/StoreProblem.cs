@@ -1,0 +1,16 @@
+namespace Aha.Engine.Storage;
+
+/// <summary>Why the preferences are not reaching the disk; the game tells the player about anything but <see cref="None"/>.</summary>
+public enum StoreProblem
+{
+    None,
+
+    /// <summary>prefs.json exists but could not be read: it is left as it is and nothing is saved this run.</summary>
+    Unreadable,
+
+    /// <summary>Another copy of the game holds the data folder: this one saves nothing.</summary>
+    InUse,
+
+    /// <summary>A save was attempted and failed (a full disk, a folder that cannot be written).</summary>
+    WriteFailed,
+}
