@@ -24,7 +24,7 @@ public class AnalyticsRecordTests : IDisposable
     public void Three_levels_are_recorded_and_a_served_pacing_interval_counts_from_the_next_run()
     {
         using var server = new LocalHttpServer(200, """{"inter_pacing_seconds": "40"}""");
-        string[] common = ["--autoplay", "--uncapped", "--data-dir", _dir, "--remote-config-url", server.Url("config"), "--seed", "3"];
+        string[] common = ["--autoplay", "--uncapped", "--verbose", "--data-dir", _dir, "--remote-config-url", server.Url("config"), "--seed", "3"];
 
         var first = Run([.. common, "--level", "10"]);
         Assert.True(first.Code == 0, $"exit code {first.Code}\n{first.Output}");

@@ -28,7 +28,7 @@ public class DeveloperOptionsTests
     [InlineData(new[] { "--dev", "Level=two" }, "--dev Level=two: Level takes a whole number, not 'two'")]
     [InlineData(new[] { "--dev", "Turn_off_ads" }, "--dev Turn_off_ads: expected NAME=VALUE, e.g. Turn_off_ads=true")]
     [InlineData(new[] { "--scene", "menu" }, "--scene menu: unknown scene (scenes: prototype)")]
-    [InlineData(new[] { "--generate-catalogue", "0" }, "--generate-catalogue 0: must be at least 1")]
+    [InlineData(new[] { "--generate-catalogue", "0" }, "--generate-catalogue 0: must be from 1 to 100000")]
     public void Bad_developer_options_name_the_problem(string[] args, string error)
     {
         var result = OptionParser.Parse(args);

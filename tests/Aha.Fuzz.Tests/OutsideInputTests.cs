@@ -17,14 +17,6 @@ public class OutsideInputTests
     [MemberData(nameof(Inputs))]
     public void No_mutated_input_escapes_its_reader_or_leaves_an_undefined_state(string input)
     {
-        var report = FuzzRun.Run(AllTargets.ByName[input](), Cases);
-        Assert.True(report.Failure is null, report.ToString());
-    }
-
-    [Theory(Skip = "waits for the repairs of unusable records and misshapen catalogues; run by hand with them in place")]
-    [MemberData(nameof(Inputs))]
-    public void Strict_run_also_fails_on_cases_that_wait_for_a_repair(string input)
-    {
         var report = FuzzRun.Run(AllTargets.ByName[input](), Cases, strict: true);
         Assert.True(report.Failure is null, report.ToString());
     }

@@ -281,8 +281,10 @@ public sealed class KeyValueStore
             if (aside is null) RefuseSavesUnkept();
             return;
         }
-        // The next save would write the file without the dropped values: keep the original first.
-        if (dropped) KeepCopyAside("it has values that cannot be used");
+        // The next save writes the file without the dropped values: keep the original first, and
+        // make sure that save comes, so the same copy is not kept again at every start.
+        if (dropped && KeepCopyAside("it has values that cannot be used") is not null)
+            lock (_gate) _dirty = true;
     }
 
     /// <summary>

@@ -174,6 +174,13 @@ public class KeyValueStoreTests
         // The next save drops those values from prefs.json; the copy keeps them.
         Assert.Equal(content, File.ReadAllText(Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"))));
         Assert.True(store.CanSave);
+
+        // That save comes even when nothing else changed, so the next start keeps no second copy.
+        Assert.True(store.HasUnsavedChanges);
+        Assert.True(store.Save());
+        var again = KeyValueStore.Open(temp.Path);
+        Assert.Equal(7, again.GetInt("good"));
+        Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
     }
 
     /// <summary>Files that exist but cannot be read: a folder in its place, a file without read permission.</summary>

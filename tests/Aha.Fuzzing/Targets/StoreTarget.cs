@@ -87,8 +87,11 @@ public static class StoreTarget
             var aside = Directory.GetFiles(folder, KeyValueStore.FileName + ".corrupt-*");
             if (File.Exists(path))
             {
-                PropertyFailed.Unless(aside.Length == 0, "the file is still in place and a copy was kept aside");
+                // A file that reads but holds values the game cannot use stays, with a copy of it kept aside.
+                PropertyFailed.Unless(aside.Length <= 1, $"the file is still in place and {aside.Length} copies were kept aside");
+                PropertyFailed.Unless(aside.Length == 0 || File.ReadAllBytes(aside[0]).AsSpan().SequenceEqual(c.Bytes), "the copy kept aside differs from the file");
                 PropertyFailed.Unless(File.ReadAllBytes(path).AsSpan().SequenceEqual(c.Bytes), "reading the store changed prefs.json");
+                if (aside.Length == 1) outcome.Note("values dropped, a copy kept aside");
             }
             else
             {
@@ -102,15 +105,16 @@ public static class StoreTarget
             var first = StartGame(out var stored);
             bool unusable = stored is { Length: > 0 } && stored != "[]" && log.Any("starting from a new record");
             if (unusable) outcome.Note("record unusable, default record");
-            outcome.Pending(!unusable || KeptAside(folder, stored!), "an unusable record is kept aside before the default record is written");
+            outcome.Pending(!unusable || KeptAside(folder, stored!, c.Bytes), "an unusable record is kept aside before the default record is written");
 
             // Written back and read again, the record and the switches are what the game read.
             var written = GameJson.Write(first.saveData);
             var switches = IntKeys.Select(k => (store.HasKey(k), store.GetInt(k, -7))).ToArray();
             first.SaveData();
             PropertyFailed.Unless(!store.HasUnsavedChanges, "the record could not be saved");
+            int keptBefore = Directory.GetFiles(folder, KeyValueStore.FileName + ".corrupt-*").Length;
             var again = KeyValueStore.Open(folder);
-            PropertyFailed.Unless(Directory.GetFiles(folder, KeyValueStore.FileName + ".corrupt-*").Length == aside.Length,
+            PropertyFailed.Unless(Directory.GetFiles(folder, KeyValueStore.FileName + ".corrupt-*").Length == keptBefore,
                 "the file the game wrote was not readable again");
             KeyValueStore.Current = again;
             var second = StartGame(out _);
@@ -149,9 +153,15 @@ public static class StoreTarget
         return world.Instantiate(template).GetComponent<DataController>()!;
     }
 
-    private static bool KeptAside(string folder, string record)
+    /// <summary>The record's text, or the whole file it came in, is in another file of the folder.</summary>
+    private static bool KeptAside(string folder, string record, byte[] file)
     {
         var bytes = System.Text.Encoding.UTF8.GetBytes(record);
-        return Directory.GetFiles(folder).Any(f => Path.GetFileName(f) != KeyValueStore.FileName && File.ReadAllBytes(f).AsSpan().IndexOf(bytes) >= 0);
+        return Directory.GetFiles(folder).Any(f =>
+        {
+            if (Path.GetFileName(f) == KeyValueStore.FileName) return false;
+            var kept = File.ReadAllBytes(f);
+            return kept.AsSpan().SequenceEqual(file) || kept.AsSpan().IndexOf(bytes) >= 0;
+        });
     }
 }
