@@ -7,8 +7,8 @@ using Aha.Game.Scripts;
 namespace Aha.Game.Tests;
 
 /// <summary>
-/// A fresh process for one test: class-wide slots cleared, an in-memory store, a temporary
-/// content folder, and the log captured instead of printed.
+/// A fresh process for one test: a new world (so fresh class-wide state), an in-memory store, a
+/// temporary content folder, and the log captured instead of printed.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -18,15 +18,9 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture()
     {
-        DataParam.ResetForNewRun();
-        DataController.instance = null;
-        GameController.gameController = null;
-        TestLv.instance = null;
-        SoundController.instance = null;
-        AdsController.instance = null;
-        DataController.FallbackRecord = new SaveData();
-        DataController.CatalogueUrlOverride = null;
-        DataController.StartLevelOverride = null;
+        // The new world above starts the game's class-wide state afresh and owns the services
+        // set here, so tests running side by side keep to their own.
+        World.WaitsForLoads = true;
         KeyValueStore.Current = KeyValueStore.InMemory();
         Assets.Store = new AssetStore(ContentRoot);
         Log.Enabled = true;
@@ -81,7 +75,6 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        Log.SetSinks(new ConsoleSink());
         try { Directory.Delete(ContentRoot, recursive: true); } catch (IOException) { }
     }
 }

@@ -12,6 +12,7 @@ namespace Aha.Engine.Content;
 /// </summary>
 internal sealed class ContentBuilder
 {
+    [ProcessWide("a fixed table, never written")]
     private static readonly HashSet<string> ObjectKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template"];
 

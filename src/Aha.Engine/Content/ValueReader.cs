@@ -292,6 +292,7 @@ internal readonly struct ValueReader
         return instance;
     }
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly Dictionary<Type, string> Keywords = new()
     {
         [typeof(int)] = "int",

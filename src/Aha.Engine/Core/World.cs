@@ -34,8 +34,15 @@ public sealed class World
     private float _physicsAccumulator;
     private double _lastPhysicsDropLog = double.NegativeInfinity;
 
+    [ProcessWide("one value per flow of control: the world that the host, or each test, runs there")]
+    private static readonly AsyncLocal<World?> RunningHere = new();
+
+    private readonly Dictionary<Type, object> _states = new();
+
     public World(int seed = 0)
     {
+        Services = new EngineServices(EngineServices.Current);
+        RunningHere.Value = this;
         Random = seed == 0 ? new Random() : new Random(seed);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -44,6 +51,15 @@ public sealed class World
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
     }
+
+    /// <summary>
+    /// The world made or stepped last in this flow of control (an async flow, so a test's awaits
+    /// keep it): the one whose services the class-wide facades read. Null outside any world.
+    /// </summary>
+    public static World? Running => RunningHere.Value;
+
+    /// <summary>The log, stores, language and backends that code running in this world uses.</summary>
+    public EngineServices Services { get; }
 
     public FrameClock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -63,6 +79,12 @@ public sealed class World
 
     /// <summary>Raised after the host changes the screen size.</summary>
     public event Action<ScreenSize>? ScreenChanged;
+
+    /// <summary>
+    /// A deterministic run (the host's --fixed-step, tests): a scene read in progress is waited
+    /// for at the frame that would apply it, so a busy machine cannot stretch it over frames.
+    /// </summary>
+    public bool WaitsForLoads { get; set; }
 
     /// <summary>True while <see cref="Step"/> runs (structural changes are still safe then).</summary>
     public bool InFrame { get; private set; }
@@ -99,6 +121,7 @@ public sealed class World
     /// <summary>Runs one frame: the host calls it once per drawn frame with the raw step in seconds.</summary>
     public void Step(float rawDelta)
     {
+        if (RunningHere.Value != this) RunningHere.Value = this;
         InFrame = true;
         try
         {
@@ -196,6 +219,7 @@ public sealed class World
 
     private void BroadcastApp(Action<Component> call, string what)
     {
+        if (RunningHere.Value != this) RunningHere.Value = this;
         int n = _appEvents.BeginPass();
         for (int i = 0; i < n; i++)
         {
@@ -566,6 +590,26 @@ public sealed class World
         _lateSystems.Sort((a, b) => a.Order.CompareTo(b.Order));
         _lateSystemsSnapshot = _lateSystems.ToArray();
         return system;
+    }
+
+    /// <summary>
+    /// State that a layer above the engine keeps per world (the game's class-wide values),
+    /// made on first use. Main thread only, like the rest of the world.
+    /// </summary>
+    public T GetState<T>() where T : class, new()
+    {
+        if (_states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _states.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>Replaces the state of that type with a new one: its starting values.</summary>
+    public T ResetState<T>() where T : class, new()
+    {
+        var made = new T();
+        _states[typeof(T)] = made;
+        return made;
     }
 
     internal void Fault(Component c, string where, Exception e)

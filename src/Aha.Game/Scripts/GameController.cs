@@ -20,7 +20,7 @@ public sealed partial class GameController : Component
     public const string TemplatePathPrefix = "Level/Level";
 
     [NonSerialized] public ObjectController? currentObj;
-    public static GameController? gameController;
+    public static GameController? gameController { get => GameState.Current.gameController; set => GameState.Current.gameController = value; }
     [NonSerialized] public LevelController? levelController;
     public Camera? cam;
     public CanvasScaler? canvasScaler;
