@@ -39,6 +39,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _options = options;
         _startup = startup;
         _world = startup.World;
+        _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
         if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
         else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
@@ -95,8 +96,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        int target = _options.Uncapped ? 0 : _world.Clock.TargetFrameRate;
+        int target = _options.Uncapped || _options.FixedStep ? 0 : _world.Clock.TargetFrameRate;
         float step = _pacer.NextFrame(target);
+        if (_options.FixedStep) step = HostOptions.FixedFrameStep;
 
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);

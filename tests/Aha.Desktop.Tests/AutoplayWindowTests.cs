@@ -22,7 +22,7 @@ public class AutoplayWindowTests : IDisposable
         Assert.True(File.Exists(exe), $"Aha.dll not found beside the tests in {AppContext.BaseDirectory}");
         var shots = Path.Combine(_dir, "shots");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe, "--autoplay", "--uncapped", "--data-dir", _dir, "--shots", shots, "--seed", "5", "--stats" })
+        foreach (var a in new[] { exe, "--autoplay", "--fixed-step", "--data-dir", _dir, "--shots", shots, "--seed", "5", "--stats" })
             psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;
