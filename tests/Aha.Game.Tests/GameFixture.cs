@@ -67,6 +67,23 @@ internal sealed class GameFixture : IDisposable
         for (int i = 0; i < frames; i++) World.Step(dt);
     }
 
+    /// <summary>
+    /// Steps until the condition holds or <paramref name="seconds"/> of the world's own time have
+    /// passed (its clock, not the wall's, and not stopped by a time scale of 0); true when it held.
+    /// Each frame runs <paramref name="beforeFrame"/> first (an autoplayer's input).
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double seconds, float dt = 1f / 60f, Action? beforeFrame = null)
+    {
+        double end = World.Clock.RealTime + seconds;
+        while (!condition())
+        {
+            if (World.Clock.RealTime >= end) return false;
+            beforeFrame?.Invoke();
+            World.Step(dt);
+        }
+        return true;
+    }
+
     public int Count(string line)
     {
         lock (Lines) return Lines.Count(l => l == line);
