@@ -1,6 +1,6 @@
-using Aha.Engine.Core;
 using System.Runtime.CompilerServices;
 using Aha.Engine.Content;
+using Aha.Engine.Core;
 using Aha.Engine.Rendering;
 
 namespace Aha.Engine.Animation;

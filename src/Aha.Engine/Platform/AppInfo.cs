@@ -1,5 +1,5 @@
-using Aha.Engine.Core;
 using System.Runtime.InteropServices;
+using Aha.Engine.Core;
 
 namespace Aha.Engine.Platform;
 
