@@ -45,7 +45,7 @@ public class ContentScenesTests
     private static void AssertNoErrors(GameFixture f)
     {
         lock (f.Lines)
-            Assert.DoesNotContain(f.Lines, l => !l.StartsWith("==== ", StringComparison.Ordinal)
+            Assert.DoesNotContain(f.Lines, l => !l.StartsWith(GameLogLines.DownloadReport, StringComparison.Ordinal)
                 && (l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("fault", StringComparison.OrdinalIgnoreCase)));
     }
 

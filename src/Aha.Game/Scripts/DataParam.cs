@@ -52,11 +52,11 @@ public static class DataParam
         {
             json = GameJson.TryParse(wwwLevel);
             if (json is null) jsonError = true;
-            else Log.Info("json: " + json.ToJsonString(GameJson.Options));
+            else Log.Info(GameLogLines.CatalogueJson + json.ToJsonString(GameJson.Options));
 
             if (!jsonError)
             {
-                Log.Error("ko  loi");
+                Log.Error(GameLogLines.RemoteCatalogueParsed);
                 try
                 {
                     createLevel = GameJson.Read<CreateLevel>(json!.ToJsonString(GameJson.Options));
@@ -68,7 +68,7 @@ public static class DataParam
                     jsonError = true;
                 }
             }
-            Log.Error("loi");
+            Log.Error(GameLogLines.RemoteCatalogueFailed);
         }
         ReadFromLocal();
     }
@@ -90,7 +90,7 @@ public static class DataParam
                 Log.Error($"the local level catalogue {LocalCataloguePath} cannot be read: {e.Message}");
             }
         }
-        Log.Error("=======Load info level from local");
+        Log.Error(GameLogLines.LocalCatalogueRead);
         loaddonelevel = true;
     }
 

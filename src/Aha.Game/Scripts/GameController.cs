@@ -173,7 +173,7 @@ public sealed partial class GameController : Component
                 if (record.currentLevel == record.hightestLevel && record.currentLevel < info.Count) record.hightestLevel++;
                 record.currentLevel++;
                 if (record.currentLevel > info.Count - 1) record.currentLevel = 0;
-                Log.Error("ko co lv do :D");
+                Log.Error(GameLogLines.NoSuchLevel);
                 // One full pass over the catalogue without a loadable template: nothing will load.
                 if (++skipped >= Math.Max(1, searching ? 1 : info.Count))
                 {
@@ -216,7 +216,7 @@ public sealed partial class GameController : Component
 
     private void ShowNoLevel(string why)
     {
-        Log.Error("no level can be loaded: " + why);
+        Log.Error(GameLogLines.NoLevelCanBeLoaded + why);
         _level = null;
         levelController = null;
         if (noLevelPanel is not null) noLevelPanel.SetActive(true);
