@@ -479,6 +479,7 @@ public sealed class World
     }
 
     /// <summary>Marks a root object (or the root above it) to survive scene changes.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "an operation of the world, as components call it")]
     public void KeepAcrossScenes(SceneObject obj)
     {
         var root = obj;
@@ -612,9 +613,10 @@ public sealed class World
         return made;
     }
 
+    /// <summary>A callback that threw, written to this world's log.</summary>
     internal void Fault(Component c, string where, Exception e)
     {
-        Log.Fault($"{c.GetType().Name} on '{c.Object?.Path}' threw in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Fault(Services, $"{c.GetType().Name} on '{c.Object?.Path}' threw in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 }
 

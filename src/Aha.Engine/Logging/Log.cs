@@ -46,9 +46,12 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>An engine fault: written even when the switch is off if <see cref="AlwaysShowErrors"/> is set.</summary>
-    public static void Fault(string message)
+    public static void Fault(string message) => Fault(EngineServices.Current, message);
+
+    /// <summary>A fault of one world's code, written to that world's log.</summary>
+    internal static void Fault(EngineServices services, string message)
     {
-        var state = State;
+        var state = services.Log;
         if (!state.Enabled && !state.AlwaysShowErrors) return;
         state.Emit(LogLevel.Error, message);
     }

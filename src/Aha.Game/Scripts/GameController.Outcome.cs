@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aha.Engine.Core;
 using Aha.Engine.Haptics;
 using Aha.Engine.Logging;
@@ -120,7 +121,7 @@ public sealed partial class GameController
             {
                 Log.Info(GameLogLines.NoAdsRewardCounted);
                 record.available_no_ads--;
-                if (timeWatch is not null) timeWatch.text = record.available_no_ads.ToString();
+                if (timeWatch is not null) timeWatch.text = record.available_no_ads.ToString(CultureInfo.InvariantCulture);
             }
             if (record.available_no_ads <= 0) record.removeAds = false;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
@@ -206,7 +207,7 @@ public sealed partial class GameController : Component
             for (int i = 0; i < fireworks.ChildCount; i++) fireworks.GetChild(i).SetActive(false);
         huongdan?.SetTerm(InstructionTerm(_level.Name));
         if (levelText is not null)
-            levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString();
+            levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         EventController.PLAY_LEVEL_EVENT(record.currentLevel + 1);
     }
 
