@@ -77,9 +77,6 @@ public sealed class World
     /// <summary>Size in pixels of the game's portrait viewport, set by the host.</summary>
     public ScreenSize Screen { get; private set; } = new(540, 960);
 
-    /// <summary>Raised after the host changes the screen size.</summary>
-    public event Action<ScreenSize>? ScreenChanged;
-
     /// <summary>
     /// A deterministic run (the host's --fixed-step, tests): a scene read in progress is waited
     /// for at the frame that would apply it, so a busy machine cannot stretch it over frames.
@@ -113,7 +110,6 @@ public sealed class World
         var size = new ScreenSize(Math.Max(1, width), Math.Max(1, height));
         if (size == Screen) return;
         Screen = size;
-        ScreenChanged?.Invoke(size);
     }
 
     // ---- the frame ------------------------------------------------------------------------
@@ -533,18 +529,6 @@ public sealed class World
             if (found is not null) return found;
         }
         return null;
-    }
-
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        foreach (var root in _roots) CollectTag(root, tag, results);
-    }
-
-    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> results)
-    {
-        if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
-        if (obj.Tag == tag) results.Add(obj);
-        foreach (var child in obj.ChildList) CollectTag(child, tag, results);
     }
 
     /// <summary>The first enabled component of the type on an active object.</summary>
