@@ -153,7 +153,7 @@ public sealed class World
                 if (Clock.RealTime - _lastPhysicsDropLog > 5)
                 {
                     _lastPhysicsDropLog = Clock.RealTime;
-                    Log.Warning($"physics fell behind: dropped {_physicsAccumulator:0.000} s of steps");
+                    Log.Warning(FormattableString.Invariant($"{EngineLogLines.PhysicsFellBehind}{_physicsAccumulator:0.000} s of steps"));
                 }
                 _physicsAccumulator = 0f;
                 break;
