@@ -54,6 +54,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
         IsFixedTimeStep = false;
+        // A fixed-step run plays as fast as it draws, focused or not (MonoGame sleeps 20 ms a
+        // frame in a window without focus, as a second window on the same display leaves it).
+        if (options.FixedStep) InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Aha";
