@@ -93,7 +93,4 @@ public static class DataParam
         Log.Error(GameLogLines.LocalCatalogueRead);
         loaddonelevel = true;
     }
-
-    /// <summary>Back to the values of a fresh process: all of the game's class-wide state (<see cref="GameState.Reset"/>).</summary>
-    public static void ResetForNewRun() => GameState.Reset();
 }
