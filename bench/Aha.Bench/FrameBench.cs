@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Engine.Rendering;
@@ -39,7 +40,7 @@ internal static class FrameBench
         {
             var world = Build(n);
             var r = Measure.Frames(() => world.Step(1f / 60f));
-            Measure.Row(n.ToString(), r);
+            Measure.Row(n.ToString(CultureInfo.InvariantCulture), r);
         }
         Measure.Header("the same 1000 objects without colliders", "objects");
         var bare = Build(1000, colliders: false);

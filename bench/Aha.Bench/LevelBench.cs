@@ -31,13 +31,14 @@ internal static class LevelBench
             Console.WriteLine("level: no content folder found above " + AppContext.BaseDirectory);
             return;
         }
+        // The world first: the services and the game state set below are its own.
+        var world = new World(7);
         Log.SetSinks();
         KeyValueStore.Current = KeyValueStore.InMemory();
         Assets.Store = new AssetStore(content);
         Localization.Current = Localization.LoadFolder(Path.Combine(content, "localization"));
         DataController.CatalogueUrlOverride = $"http://127.0.0.1:{RefusedPort()}/levels.json";
 
-        var world = new World(7);
         if (!world.Scenes.LoadNow(0) || !RunUntil(world, () => GameController.gameController?._level is not null, 60 * 30))
         {
             Console.WriteLine("level: the game scene did not show a level");

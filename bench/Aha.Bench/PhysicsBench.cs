@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Engine.Physics;
@@ -18,7 +19,7 @@ internal static class PhysicsBench
         foreach (int n in new[] { 100, 400 })
         {
             var world = Falling(n);
-            Measure.Row(n.ToString(), Measure.Frames(() => world.Step(Frame)));
+            Measure.Row(n.ToString(CultureInfo.InvariantCulture), Measure.Frames(() => world.Step(Frame)));
         }
 
         // Queries alone on a still world: every call still checks each collider for changes.

@@ -43,6 +43,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _startup = startup;
         _signals = signals;
         _world = startup.World;
+        _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
         if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
         else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
@@ -59,6 +60,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
         IsFixedTimeStep = false;
+        // A fixed-step run plays as fast as it draws, focused or not (MonoGame sleeps 20 ms a
+        // frame in a window without focus, as a second window on the same display leaves it).
+        if (options.FixedStep) InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Aha";
@@ -116,8 +120,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             AskExit();
             return;
         }
-        int target = _options.Uncapped ? 0 : _world.Clock.TargetFrameRate;
+        int target = _options.Uncapped || _options.FixedStep ? 0 : _world.Clock.TargetFrameRate;
         float step = _pacer.NextFrame(target);
+        if (_options.FixedStep) step = HostOptions.FixedFrameStep;
 
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);

@@ -1,3 +1,4 @@
+using Aha.Engine.Core;
 using Aha.Services.Analytics;
 using Aha.Services.Attribution;
 using Aha.Services.Recording;
@@ -12,23 +13,45 @@ namespace Aha.Services;
 /// </summary>
 public static class ServiceHub
 {
-    public static IAnalyticsService Analytics { get; private set; } = null!;
-    public static IAttributionService Attribution { get; private set; } = null!;
-    public static IRemoteConfigService RemoteConfig { get; private set; } = null!;
+    /// <summary>One world's services: two worlds side by side (tests in parallel) record apart.</summary>
+    private sealed class Services
+    {
+        public IAnalyticsService Analytics = null!;
+        public IAttributionService Attribution = null!;
+        public IRemoteConfigService RemoteConfig = null!;
+        public ServiceSettings Settings = null!;
+
+        public Services() => Build(this, new ServiceSettings());
+    }
+
+    [ProcessWide("serves only code that runs while no world does")]
+    private static readonly Services Outside = new();
+
+    private static Services Current => World.Running?.GetState<Services>() ?? Outside;
+
+    public static IAnalyticsService Analytics => Current.Analytics;
+    public static IAttributionService Attribution => Current.Attribution;
+    public static IRemoteConfigService RemoteConfig => Current.RemoteConfig;
 
     /// <summary>The settings in use.</summary>
-    public static ServiceSettings Settings { get; private set; } = new();
+    public static ServiceSettings Settings => Current.Settings;
 
-    static ServiceHub() => Install(new ServiceSettings());
-
-    /// <summary>Creates every service from the settings, replacing the ones in use.</summary>
+    /// <summary>Creates every service of the running world from the settings, replacing the ones in use.</summary>
     public static void Install(ServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        Settings = settings;
-        Analytics = new AnalyticsService(Recorder(settings, AnalyticsService.FileName), settings.AnalyticsDependencies);
-        Attribution = new AttributionService(Recorder(settings, AttributionService.FileName));
-        RemoteConfig = new RemoteConfigService(new RemoteConfigSettings
+        Build(Current, settings);
+    }
+
+    /// <summary>Back to services that record and keep nothing.</summary>
+    public static void Reset() => Install(new ServiceSettings());
+
+    private static void Build(Services into, ServiceSettings settings)
+    {
+        into.Settings = settings;
+        into.Analytics = new AnalyticsService(Recorder(settings, AnalyticsService.FileName), settings.AnalyticsDependencies);
+        into.Attribution = new AttributionService(Recorder(settings, AttributionService.FileName));
+        into.RemoteConfig = new RemoteConfigService(new RemoteConfigSettings
         {
             Url = settings.RemoteConfigUrl,
             StatePath = InDataDir(settings, RemoteConfigService.FileName),
@@ -37,9 +60,6 @@ public static class ServiceHub
             UtcNow = settings.UtcNow,
         });
     }
-
-    /// <summary>Back to services that record and keep nothing.</summary>
-    public static void Reset() => Install(new ServiceSettings());
 
     private static JsonLinesRecorder Recorder(ServiceSettings settings, string fileName) =>
         new(InDataDir(settings, fileName), settings.UtcNow);

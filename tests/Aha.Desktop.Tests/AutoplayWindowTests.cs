@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Aha.Desktop.Tests;
 
-/// <summary>The real executable plays the whole catalogue by itself in a window and exits 0.</summary>
+/// <summary>
+/// The real executable plays the whole catalogue by itself in a window and exits 0. A fixed step
+/// and a small window let it play as fast as the machine draws, the same game frame by frame.
+/// </summary>
 public class AutoplayWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "aha-autoplay-" + Guid.NewGuid().ToString("N"));
@@ -22,7 +25,7 @@ public class AutoplayWindowTests : IDisposable
         Assert.True(File.Exists(exe), $"Aha.dll not found beside the tests in {AppContext.BaseDirectory}");
         var shots = Path.Combine(_dir, "shots");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe, "--autoplay", "--uncapped", "--data-dir", _dir, "--shots", shots, "--seed", "5", "--stats" })
+        foreach (var a in new[] { exe, "--autoplay", "--fixed-step", "--size", "270x480", "--data-dir", _dir, "--shots", shots, "--seed", "5", "--stats" })
             psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         using var p = Process.Start(psi)!;

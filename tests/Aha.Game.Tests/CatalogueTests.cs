@@ -28,8 +28,8 @@ public class CatalogueTests
         DataParam.LoadInfoLevel();
         Assert.Equal(firstPrefab, DataParam.createLevel.info[0].prefab);
         Assert.Equal(version, DataParam.createLevel.version);
-        Assert.Equal(koLoi, f.Count("ko  loi"));
-        Assert.Equal(loi, f.Count("loi"));
+        Assert.Equal(koLoi, f.Count(GameLogLines.RemoteCatalogueParsed));
+        Assert.Equal(loi, f.Count(GameLogLines.RemoteCatalogueFailed));
         Assert.True(DataParam.loaddonelevel);
     }
 
@@ -40,7 +40,7 @@ public class CatalogueTests
         DataParam.LoadInfoLevel();
         Assert.Empty(DataParam.createLevel.info);
         Assert.False(DataParam.loaddonelevel);
-        Assert.Equal(0, f.Count("=======Load info level from local"));
+        Assert.Equal(0, f.Count(GameLogLines.LocalCatalogueRead));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public class CatalogueTests
         DataParam.createLevel = new CreateLevel { version = "07" };
         DataParam.ReadFromLocal();
         Assert.Equal("07", DataParam.createLevel.version);
-        Assert.Equal(1, f.Count("=======Load info level from local"));
+        Assert.Equal(1, f.Count(GameLogLines.LocalCatalogueRead));
         Assert.True(DataParam.loaddonelevel);
     }
 

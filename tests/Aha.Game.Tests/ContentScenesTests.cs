@@ -46,7 +46,7 @@ public class ContentScenesTests
     private static void AssertNoErrors(GameFixture f)
     {
         lock (f.Lines)
-            Assert.DoesNotContain(f.Lines, l => !l.StartsWith("==== ", StringComparison.Ordinal) && !l.StartsWith("======= fetch ", StringComparison.Ordinal)
+            Assert.DoesNotContain(f.Lines, l => !l.StartsWith(GameLogLines.DownloadReport, StringComparison.Ordinal) && !l.StartsWith("======= fetch ", StringComparison.Ordinal)
                 && (l.Contains("error", StringComparison.OrdinalIgnoreCase) || l.Contains("fault", StringComparison.OrdinalIgnoreCase)));
     }
 
@@ -55,10 +55,7 @@ public class ContentScenesTests
     {
         if (f.World.Scenes.ActiveSceneIndex < 0) Assert.True(f.World.Scenes.LoadNow(0));
         f.Steps(1, 1f / 30f);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (f.World.Scenes.Pending is { Progress: < 0.9f } && DateTime.UtcNow < deadline) f.World.Step(0f);
-        for (int i = 0; i < 600 && f.World.Scenes.ActiveSceneIndex != 1; i++) f.Steps(1, 1f / 30f);
-        Assert.Equal(1, f.World.Scenes.ActiveSceneIndex);
+        Assert.True(f.StepUntil(() => f.World.Scenes.ActiveSceneIndex == 1, 20, 1f / 30f), "the game scene did not open");
         f.Steps(2, 1f / 30f);
     }
 

@@ -8,8 +8,8 @@ using Aha.Services;
 namespace Aha.Game.Tests;
 
 /// <summary>
-/// A fresh process for one test: class-wide slots cleared, an in-memory store, a temporary
-/// content folder, and the log captured instead of printed.
+/// A fresh process for one test: a new world (so fresh class-wide state), an in-memory store, a
+/// temporary content folder, and the log captured instead of printed.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
@@ -19,17 +19,9 @@ internal sealed class GameFixture : IDisposable
 
     public GameFixture()
     {
-        DataParam.ResetForNewRun();
-        EventController.ResetForNewRun();
-        ServiceHub.Reset();
-        DataController.instance = null;
-        GameController.gameController = null;
-        TestLv.instance = null;
-        SoundController.instance = null;
-        AdsController.instance = null;
-        DataController.FallbackRecord = new SaveData();
-        DataController.CatalogueUrlOverride = null;
-        DataController.StartLevelOverride = null;
+        // The new world above starts the game's class-wide state afresh and owns the services
+        // set here, so tests running side by side keep to their own.
+        World.WaitsForLoads = true;
         KeyValueStore.Current = KeyValueStore.InMemory();
         Assets.Store = new AssetStore(ContentRoot);
         Log.Enabled = true;
@@ -76,6 +68,23 @@ internal sealed class GameFixture : IDisposable
         for (int i = 0; i < frames; i++) World.Step(dt);
     }
 
+    /// <summary>
+    /// Steps until the condition holds or <paramref name="seconds"/> of the world's own time have
+    /// passed (its clock, not the wall's, and not stopped by a time scale of 0); true when it held.
+    /// Each frame runs <paramref name="beforeFrame"/> first (an autoplayer's input).
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double seconds, float dt = 1f / 60f, Action? beforeFrame = null)
+    {
+        double end = World.Clock.RealTime + seconds;
+        while (!condition())
+        {
+            if (World.Clock.RealTime >= end) return false;
+            beforeFrame?.Invoke();
+            World.Step(dt);
+        }
+        return true;
+    }
+
     public int Count(string line)
     {
         lock (Lines) return Lines.Count(l => l == line);
@@ -84,9 +93,6 @@ internal sealed class GameFixture : IDisposable
     public void Dispose()
     {
         Log.LineWritten -= Capture;
-        EventController.ResetForNewRun();
-        ServiceHub.Reset();
-        Log.SetSinks(new ConsoleSink());
         try { Directory.Delete(ContentRoot, recursive: true); } catch (IOException) { }
     }
 }

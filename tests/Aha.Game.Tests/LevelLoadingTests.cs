@@ -51,7 +51,7 @@ public class LevelLoadingTests
     {
         using var f = new GameFixture();
         var s = Build(f, [1, 2, 3, 99, 5], [1, 2, 3, 5], current: 3, highest: 3);
-        Assert.Equal(1, f.Count("ko co lv do :D"));
+        Assert.Equal(1, f.Count(GameLogLines.NoSuchLevel));
         Assert.Equal(4, s.Record.hightestLevel);
         Assert.Equal(4, s.Record.currentLevel);
         Assert.Equal("Level5(Clone)", s.Gc._level!.Name);
@@ -77,8 +77,8 @@ public class LevelLoadingTests
         var s = Build(f, catalogue, []);
         Assert.Null(s.Gc._level);
         Assert.True(s.NoLevel.ActiveSelf);
-        Assert.Equal(catalogue.Length, f.Count("ko co lv do :D"));
-        Assert.Contains(f.Lines, l => l.StartsWith("no level can be loaded", StringComparison.Ordinal));
+        Assert.Equal(catalogue.Length, f.Count(GameLogLines.NoSuchLevel));
+        Assert.Contains(f.Lines, l => l.StartsWith(GameLogLines.NoLevelCanBeLoaded, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public class LevelsATests
         [TypeObject.KEO, TypeObject.KEOTHAYSKIN, TypeObject.KEOTHAYSKIN_ANI, TypeObject.LINERENDER, TypeObject.RANDOM_KO_ANIM];
 
     /// <summary>Frames allowed for anything to happen: generous, so only a level that cannot get there fails.</summary>
-    private const int FrameBound = 60 * 60;
+    /// <summary>Game seconds a step or a wait may take: generous, so only a real fault fails.</summary>
+    private const double SecondsBound = 60;
 
     internal static string ContentRoot() => RepositoryContent.Root();
 
@@ -62,11 +63,7 @@ public class LevelsATests
         public void Do(params SolutionStep[] steps)
         {
             var player = new SolutionPlayer(F.World, Level, steps, () => null);
-            for (int i = 0; i < FrameBound && !player.Done; i++)
-            {
-                player.Tick();
-                F.World.Step(1f / 60f);
-            }
+            F.StepUntil(() => player.Done, SecondsBound, beforeFrame: player.Tick);
             Assert.True(player.Done, "the steps did not finish");
             Assert.Empty(player.Problems);
             F.Steps(30);
@@ -74,8 +71,7 @@ public class LevelsATests
 
         public bool StepUntil(Func<bool> condition)
         {
-            for (int i = 0; i < FrameBound && !condition(); i++) F.World.Step(1f / 60f);
-            return condition();
+            return F.StepUntil(condition, SecondsBound);
         }
 
         public void Dispose() => F.Dispose();

@@ -152,11 +152,7 @@ public class LevelsBTests
         using var f = new GameFixture();
         OpenGame(f);
         var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1);
-        for (int i = 0; i < 60 * 120 && !player.Finished; i++)
-        {
-            player.Tick();
-            f.World.Step(1f / 60f);
-        }
+        f.StepUntil(() => player.Finished, 120, beforeFrame: player.Tick);
         string tail;
         lock (f.Lines) tail = string.Join("\n", f.Lines.TakeLast(25));
         Assert.True(player.Finished, "the autoplayer did not finish\n" + tail);

@@ -477,7 +477,7 @@ public class ObjectPressDragTests
         level.Press(ObjectLevel.XY(figure));
         Assert.Null(level.Gc.currentObj);
         Assert.True(figure.hint.ActiveSelf);
-        Assert.Equal(1, f.Count("jumb"));
+        Assert.Equal(1, f.Count(GameLogLines.Jump));
         Assert.Equal(0, figure.jumbTime);
         Near(6.2f, body.Velocity.Y, 0.3f);
         Assert.Equal("Jump", level.Second.AnimationName);
@@ -487,13 +487,13 @@ public class ObjectPressDragTests
         var p = figure.Transform.Position;
         level.Press(new Vector2(p.X, p.Y));               // in the air: nothing
         level.Release();
-        Assert.Equal(1, f.Count("jumb"));
+        Assert.Equal(1, f.Count(GameLogLines.Jump));
 
         for (int i = 0; i < 300 && figure.jumbTime == 0; i++) f.World.Step(0.01f);
         Assert.Equal(1, figure.jumbTime);                  // landed
         Assert.Equal("Run", level.Second.AnimationName);
         p = figure.Transform.Position;
         level.Press(new Vector2(p.X, p.Y));
-        Assert.Equal(2, f.Count("jumb"));
+        Assert.Equal(2, f.Count(GameLogLines.Jump));
     }
 }

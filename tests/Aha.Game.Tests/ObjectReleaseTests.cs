@@ -94,7 +94,7 @@ public class ObjectReleaseTests
         Assert.Equal(targetActive, b.Target.ActiveSelf);
         Assert.True(b.Other.ActiveSelf);
         Assert.Equal(plays, b.Playing);
-        Assert.Equal(kind == TypeObject.KEORAXA && where != Drop.OnNothing ? 1 : 0, f.Count("not yet"));
+        Assert.Equal(kind == TypeObject.KEORAXA && where != Drop.OnNothing ? 1 : 0, f.Count(GameLogLines.NotFarEnoughYet));
         Assert.Null(b.Level.Gc.currentObj);
     }
 
@@ -296,7 +296,7 @@ public class ObjectReleaseTests
         b.Level.Release();
         Assert.Same(night, b.Level.Lc.BG.sprite);
         Assert.Equal("IdleToAction1", b.Playing);
-        Assert.Equal(1, f.Count("tat"));
+        Assert.Equal(1, f.Count(GameLogLines.BackgroundSwitchedOff));
         Assert.True(shown.ActiveSelf);
         Assert.False(hidden.ActiveSelf);
         Assert.Equal(!hideAfter, b.Obj.Object.ActiveSelf);
@@ -307,7 +307,7 @@ public class ObjectReleaseTests
         b.Level.Press(Home);
         b.Level.Release();
         Assert.Equal("Idle", b.Playing);
-        Assert.Equal(1, f.Count("tat"));
+        Assert.Equal(1, f.Count(GameLogLines.BackgroundSwitchedOff));
     }
 
     [Fact]
@@ -405,8 +405,8 @@ public class ObjectReleaseTests
         level.Start();
 
         level.Seconds(0.1f);
-        Assert.Equal(2, f.Count("sdf"));                   // every trigger says so, only the goal counts
-        Assert.Equal(1, f.Count("ok"));
+        Assert.Equal(2, f.Count(GameLogLines.TriggerTouched));                   // every trigger says so, only the goal counts
+        Assert.Equal(1, f.Count(GameLogLines.TriggerWasGoal));
         Assert.False(goal.ActiveSelf);
         Assert.True(zone.ActiveSelf);
         level.Seconds(0.8f);
@@ -427,7 +427,7 @@ public class ObjectReleaseTests
 
         for (int i = 0; i < 200 && block.ActiveSelf; i++) f.World.Step(0.01f);
         Assert.False(block.ActiveSelf);
-        Assert.Equal(1, f.Count("coliii"));
+        Assert.Equal(1, f.Count(GameLogLines.ReachedWin));
         Assert.Equal("Idle", level.Character.AnimationName);
     }
 }

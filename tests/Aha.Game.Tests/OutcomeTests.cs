@@ -36,7 +36,7 @@ public class OutcomeTests
         Assert.Equal(0.46f, marker.Transform.LocalScale.X, 0.01f);
         s.Run(1.1f);
         Assert.Equal(1f, marker.Transform.LocalScale.X, 0.01f);
-        Assert.Contains(f.Lines, l => l == "in");
+        Assert.Contains(f.Lines, l => l == GameLogLines.ShowsOtherObjects);
     }
 
     [Fact]
@@ -45,7 +45,7 @@ public class OutcomeTests
         using var f = new GameFixture();
         var (s, _) = Held(f);
         s.Gc.Correct();
-        Assert.Equal(1, f.Count("name anim is null"));
+        Assert.Equal(1, f.Count(GameLogLines.NoAnimationName));
         Assert.Equal("Idle", s.Track0);
     }
 
@@ -136,7 +136,7 @@ public class OutcomeTests
         var (s, obj) = Held(f, o => o.nameAnim = "ActionToWin");
         obj.Object.SetActive(false);
         s.Gc.correct_skin_ani();
-        Assert.Equal(1, f.Count("no skin is asigged"));
+        Assert.Equal(1, f.Count(GameLogLines.NoSkinAssigned));
         Assert.Equal("ActionToWin", s.Track0);
         Assert.True(s.Gc.CheckDone());
     }
@@ -181,7 +181,7 @@ public class OutcomeTests
         Assert.Equal(availableAfter, s.Record.available_no_ads);
         Assert.Equal(removeAdsAfter, s.Record.removeAds);
         Assert.Equal(shown, s.TimeWatch.text);
-        Assert.Equal(shown != "", f.Count("f in") == 1);
+        Assert.Equal(shown != "", f.Count(GameLogLines.NoAdsRewardCounted) == 1);
     }
 
     [Fact]

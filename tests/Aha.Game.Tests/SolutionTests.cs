@@ -12,10 +12,11 @@ namespace Aha.Game.Tests;
 /// </summary>
 public class SolutionTests
 {
-    private const float Step = 1f / 60f;
+    /// <summary>Game seconds allowed to reach the game scene (its loading bar takes about 2.6 s).</summary>
+    private const double SecondsToGameScene = 20;
 
-    /// <summary>Frames allowed for one level: generous, so only a level that cannot be won fails.</summary>
-    private const int FramesPerLevel = 60 * 180;
+    /// <summary>Game seconds allowed for one level: generous, so only a level that cannot be won fails.</summary>
+    private const double SecondsPerLevel = 180;
 
     /// <summary>
     /// The repository's content folder, found by walking up from the test assembly (or, for a
@@ -60,12 +61,10 @@ public class SolutionTests
         Assert.True(f.World.Scenes.LoadNow(0), "the loading scene did not open");
 
         var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1);
-        // The game scene is read on a worker thread: a frame count runs out on a busy machine, a generous time bound does not.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (GameController.gameController?._level is null && DateTime.UtcNow < deadline) Frame(f, player);
-        Assert.True(GameController.gameController?._level is not null, "the game scene did not show a level\n" + Tail(f));
+        Assert.True(f.StepUntil(() => GameController.gameController?._level is not null, SecondsToGameScene, beforeFrame: player.Tick),
+            "the game scene did not show a level\n" + Tail(f));
 
-        for (int i = 0; i < FramesPerLevel && !player.Finished; i++) Frame(f, player);
+        f.StepUntil(() => player.Finished, SecondsPerLevel, beforeFrame: player.Tick);
 
         Assert.True(player.Finished, $"the autoplayer did not finish position {position}\n" + Tail(f));
         var result = Assert.Single(player.Results);
@@ -73,12 +72,6 @@ public class SolutionTests
         Assert.True(result.Won, $"{result}\n{string.Join("\n", result.Problems)}\n{Tail(f)}");
         Assert.Empty(result.Problems);
         Assert.True(player.AllWon, string.Join("\n", player.Problems));
-    }
-
-    private static void Frame(GameFixture f, Autoplayer player)
-    {
-        player.Tick();
-        f.World.Step(Step);
     }
 
     private static string Tail(GameFixture f)

@@ -40,10 +40,7 @@ public class StartUpTests
 
     private static void RunUntilGameScene(GameFixture f)
     {
-        // The scene file is read on a worker thread: a busy machine may need more frames than the bar does.
-        var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (f.World.Scenes.ActiveSceneIndex != 1 && DateTime.UtcNow < deadline) f.Steps(1, 1f / 30f);
-        Assert.Equal(1, f.World.Scenes.ActiveSceneIndex);
+        Assert.True(f.StepUntil(() => f.World.Scenes.ActiveSceneIndex == 1, 60, 1f / 30f), "the game scene did not open");
         f.Steps(2);
     }
 
@@ -58,10 +55,6 @@ public class StartUpTests
         f.Steps(1);
         // Its first run came after the data controller had read the record.
         Assert.Equal(1, DataController.instance!.saveData.session);
-        // The scene file is read on a worker thread; let it finish without moving game time.
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (f.World.Scenes.Pending is { Progress: < 0.9f } && DateTime.UtcNow < deadline) f.World.Step(0f);
-
         double openedAt = 0;
         for (int i = 0; i < 2000 && f.World.Scenes.ActiveSceneIndex != 1; i++)
         {

@@ -25,6 +25,12 @@ public sealed class HostOptions
     /// <summary>Ignore the frame-rate target and draw as fast as possible.</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Game time each frame advances with <see cref="FixedStep"/>.</summary>
+    public const float FixedFrameStep = 1f / 60f;
+
+    /// <summary>Every frame advances <see cref="FixedFrameStep"/> of game time, drawn as fast as possible: a repeatable run.</summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Level number (1 = the first level of the catalogue) to start at; saved as the current level.</summary>
     public int? Level { get; set; }
 

@@ -47,6 +47,8 @@ public static class OptionParser
             (o, _) => { o.Demo = true; return null; }),
         new("--uncapped", null, "draw as fast as possible, ignoring the frame-rate target",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--fixed-step", null, "advance 1/60 s of game time every frame whatever the wall clock says, drawing as fast as possible (repeatable runs: --autoplay, tests)",
+            (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
             (o, _) => { o.Autoplay = true; o.DataDir ??= HostOptions.AutoplayDataDir(); return null; }),
         new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel",

@@ -36,6 +36,9 @@ public sealed class Startup : IDisposable
     public static Startup Run(HostOptions options)
     {
         CultureSetup.UseEnUs();
+        // The world first: the log, the store, the assets and the language set below are its own.
+        var world = new World();
+        if (options.Seed is { } seed) world.Random = new Random(seed);
         // The scene may switch the diagnostic log off; faults of the engine are still written.
         Log.AlwaysShowErrors = true;
         // The terminal shows the start line and faults; game.log gets everything.
@@ -63,8 +66,6 @@ public sealed class Startup : IDisposable
         Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store));
         Localization.Current.InitializeIfNeeded();
 
-        var world = new World();
-        if (options.Seed is { } seed) world.Random = new Random(seed);
         return new Startup(dataDir, contentRoot, sink, folderLock, store, world);
     }
 

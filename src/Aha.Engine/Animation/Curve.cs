@@ -8,7 +8,7 @@ public enum CurveKind { Linear, Stepped, Bezier, Ease }
 /// </summary>
 public readonly struct Curve
 {
-    public static readonly Curve Linear = default;
+    public static readonly Curve Linear;
     public static readonly Curve Stepped = new(CurveKind.Stepped, KeyEase.Linear, 0, 0, 0, 0);
 
     private Curve(CurveKind kind, KeyEase ease, float cx1, float cy1, float cx2, float cy2)

@@ -11,6 +11,7 @@ namespace Aha.Engine.Animation;
 /// <see cref="animationName"/> on track 0, advances on the game clock in frame step 7 and draws
 /// one sprite quad per visible attachment, placed by its object's transform.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "animationName is the authored start animation, AnimationName the one playing")]
 public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
 {
     public SkeletonData? skeletonData;

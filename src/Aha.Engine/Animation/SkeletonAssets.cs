@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using Aha.Engine.Content;
+using Aha.Engine.Core;
 using Aha.Engine.Rendering;
 
 namespace Aha.Engine.Animation;
@@ -7,6 +8,7 @@ namespace Aha.Engine.Animation;
 /// <summary>Teaches the asset stores to load <see cref="SkeletonData"/> from "skeletons/NAME.json".</summary>
 public static class SkeletonAssets
 {
+    [ProcessWide("the loader registry it guards is one per process")]
     private static int _registered;
 
     /// <summary>Runs when the engine assembly loads, so templates can name skeleton data before anyone asks.</summary>

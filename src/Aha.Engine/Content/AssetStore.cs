@@ -1,3 +1,4 @@
+using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
 namespace Aha.Engine.Content;
@@ -211,6 +212,7 @@ internal sealed class AssetLoaderEntry
 internal static class AssetLoaders
 {
     private static readonly object Gate = new();
+    [ProcessWide("loaders are facts about the loaded code, registered at load; swapped whole under Gate")]
     private static AssetLoaderEntry[] _entries = BuiltIns();
 
     public static AssetLoaderEntry[] Snapshot()

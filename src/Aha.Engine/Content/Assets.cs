@@ -1,19 +1,19 @@
+using Aha.Engine.Core;
+
 namespace Aha.Engine.Content;
 
 /// <summary>
 /// The game's asset store and loader registry. The host points <see cref="Store"/> at its
-/// content folder at start-up; game code loads through <see cref="Load{T}"/>. Tests build their
-/// own <see cref="AssetStore"/> over a temporary folder instead of touching this one.
+/// content folder at start-up; game code loads through <see cref="Load{T}"/>. The store belongs to
+/// the running world, so a test can point its own world at a temporary folder.
 /// </summary>
 public static class Assets
 {
-    private static AssetStore? _store;
-
-    /// <summary>The process's store; by default the "content" folder next to the executable.</summary>
+    /// <summary>The running world's store; by default the "content" folder next to the executable.</summary>
     public static AssetStore Store
     {
-        get => _store ??= new AssetStore(Path.Combine(AppContext.BaseDirectory, "content"));
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        get => EngineServices.Current.Assets;
+        set => EngineServices.Current.Assets = value;
     }
 
     /// <summary>The asset at the resource path in <see cref="Store"/>, or null when there is none.</summary>

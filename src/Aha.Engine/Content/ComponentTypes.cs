@@ -12,9 +12,13 @@ namespace Aha.Engine.Content;
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
+    [ProcessWide("a cache of the loaded assemblies' component classes, used under Gate")]
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
+    [ProcessWide("a cache of the loaded assemblies' component classes, used under Gate")]
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
+    [ProcessWide("a cache of the loaded assemblies' component classes, used under Gate")]
     private static readonly HashSet<Assembly> Scanned = new();
+    [ProcessWide("a cache of the loaded assemblies' component classes, used under Gate")]
     private static bool _referencesLoaded;
 
     /// <summary>The component type with this name; throws <see cref="ArgumentException"/> when unknown or ambiguous.</summary>

@@ -12,6 +12,7 @@ namespace Aha.Engine.Content;
 /// </summary>
 internal sealed class ContentBuilder
 {
+    [ProcessWide("a fixed table, never written")]
     private static readonly HashSet<string> ObjectKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template"];
 
@@ -252,7 +253,7 @@ internal sealed class ContentBuilder
 
     internal object? LoadAsset(Type type, string path) => _store?.Load(type, path);
 
-    internal bool CanLoad(Type type) => type == typeof(SceneObject) || typeof(IAsset).IsAssignableFrom(type)
+    internal static bool CanLoad(Type type) => type == typeof(SceneObject) || typeof(IAsset).IsAssignableFrom(type)
         || AssetLoaders.Snapshot().Any(e => type.IsAssignableFrom(e.AssetType));
 
     // ---- object-level values ---------------------------------------------------------------

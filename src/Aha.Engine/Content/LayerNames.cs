@@ -1,3 +1,5 @@
+using Aha.Engine.Core;
+
 namespace Aha.Engine.Content;
 
 /// <summary>
@@ -7,6 +9,7 @@ namespace Aha.Engine.Content;
 public static class LayerNames
 {
     private static readonly object Gate = new();
+    [ProcessWide("layer names are facts about the game's content, the same for every world; used under Gate")]
     private static readonly Dictionary<string, int> Names = new(StringComparer.OrdinalIgnoreCase)
     {
         ["Default"] = Core.Layers.Default,

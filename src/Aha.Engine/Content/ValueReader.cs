@@ -72,7 +72,7 @@ internal readonly struct ValueReader
         if (type.IsArray) return ReadArray(e, type.GetElementType()!, field, depth);
         if (ListElement(type) is { } element) return ReadList(e, type, element, field, depth);
         if (DictionaryValue(type) is { } valueType) return ReadDictionary(e, type, valueType, field, depth);
-        if (_builder.CanLoad(type)) return ReadAsset(e, type, field);
+        if (ContentBuilder.CanLoad(type)) return ReadAsset(e, type, field);
         if (type == typeof(object) || type.IsInterface || type.IsAbstract || typeof(Delegate).IsAssignableFrom(type))
             throw Fail(field, $"fields of type {Describe(type)} cannot be set from content");
         return ReadPlainData(e, type, field, depth);
@@ -295,6 +295,7 @@ internal readonly struct ValueReader
         return instance;
     }
 
+    [ProcessWide("a fixed table, never written")]
     private static readonly Dictionary<Type, string> Keywords = new()
     {
         [typeof(int)] = "int",

@@ -10,7 +10,6 @@ internal sealed class CallbackTable
 
     public bool Frame { get; private init; }
     public bool PhysicsStep { get; private init; }
-    public bool Pointer { get; private init; }
     public bool AppEvents { get; private init; }
     public int Order { get; private init; }
 
@@ -20,9 +19,6 @@ internal sealed class CallbackTable
     {
         Frame = Overrides(type, nameof(Component.OnFrame)),
         PhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep)),
-        Pointer = Overrides(type, nameof(Component.OnPointerPressed))
-                  || Overrides(type, nameof(Component.OnPointerDragged))
-                  || Overrides(type, nameof(Component.OnPointerReleased)),
         AppEvents = Overrides(type, nameof(Component.OnAppPause)) || Overrides(type, nameof(Component.OnAppFocus)),
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
     };

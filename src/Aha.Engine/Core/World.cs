@@ -34,8 +34,15 @@ public sealed class World
     private float _physicsAccumulator;
     private double _lastPhysicsDropLog = double.NegativeInfinity;
 
+    [ProcessWide("one value per flow of control: the world that the host, or each test, runs there")]
+    private static readonly AsyncLocal<World?> RunningHere = new();
+
+    private readonly Dictionary<Type, object> _states = new();
+
     public World(int seed = 0)
     {
+        Services = new EngineServices(EngineServices.Current);
+        RunningHere.Value = this;
         Random = seed == 0 ? new Random() : new Random(seed);
         Routines = new RoutineScheduler(this);
         DelayedCalls = new DelayedCallScheduler(this);
@@ -44,6 +51,15 @@ public sealed class World
         Scenes = new SceneManager(this);
         Pointer = new PointerRouter(this);
     }
+
+    /// <summary>
+    /// The world made or stepped last in this flow of control (an async flow, so a test's awaits
+    /// keep it): the one whose services the class-wide facades read. Null outside any world.
+    /// </summary>
+    public static World? Running => RunningHere.Value;
+
+    /// <summary>The log, stores, language and backends that code running in this world uses.</summary>
+    public EngineServices Services { get; }
 
     public FrameClock Clock { get; } = new();
     public InputState Input { get; } = new();
@@ -61,8 +77,11 @@ public sealed class World
     /// <summary>Size in pixels of the game's portrait viewport, set by the host.</summary>
     public ScreenSize Screen { get; private set; } = new(540, 960);
 
-    /// <summary>Raised after the host changes the screen size.</summary>
-    public event Action<ScreenSize>? ScreenChanged;
+    /// <summary>
+    /// A deterministic run (the host's --fixed-step, tests): a scene read in progress is waited
+    /// for at the frame that would apply it, so a busy machine cannot stretch it over frames.
+    /// </summary>
+    public bool WaitsForLoads { get; set; }
 
     /// <summary>True while <see cref="Step"/> runs (structural changes are still safe then).</summary>
     public bool InFrame { get; private set; }
@@ -91,7 +110,6 @@ public sealed class World
         var size = new ScreenSize(Math.Max(1, width), Math.Max(1, height));
         if (size == Screen) return;
         Screen = size;
-        ScreenChanged?.Invoke(size);
     }
 
     // ---- the frame ------------------------------------------------------------------------
@@ -99,6 +117,7 @@ public sealed class World
     /// <summary>Runs one frame: the host calls it once per drawn frame with the raw step in seconds.</summary>
     public void Step(float rawDelta)
     {
+        if (RunningHere.Value != this) RunningHere.Value = this;
         InFrame = true;
         try
         {
@@ -134,7 +153,7 @@ public sealed class World
                 if (Clock.RealTime - _lastPhysicsDropLog > 5)
                 {
                     _lastPhysicsDropLog = Clock.RealTime;
-                    Log.Warning($"physics fell behind: dropped {_physicsAccumulator:0.000} s of steps");
+                    Log.Warning(FormattableString.Invariant($"{EngineLogLines.PhysicsFellBehind}{_physicsAccumulator:0.000} s of steps"));
                 }
                 _physicsAccumulator = 0f;
                 break;
@@ -196,6 +215,7 @@ public sealed class World
 
     private void BroadcastApp(Action<Component> call, string what)
     {
+        if (RunningHere.Value != this) RunningHere.Value = this;
         int n = _appEvents.BeginPass();
         for (int i = 0; i < n; i++)
         {
@@ -455,6 +475,7 @@ public sealed class World
     }
 
     /// <summary>Marks a root object (or the root above it) to survive scene changes.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "an operation of the world, as components call it")]
     public void KeepAcrossScenes(SceneObject obj)
     {
         var root = obj;
@@ -510,18 +531,6 @@ public sealed class World
         return null;
     }
 
-    public void FindAllWithTag(string tag, List<SceneObject> results)
-    {
-        foreach (var root in _roots) CollectTag(root, tag, results);
-    }
-
-    private static void CollectTag(SceneObject obj, string tag, List<SceneObject> results)
-    {
-        if (!obj.ActiveInHierarchy || !obj.IsAlive) return;
-        if (obj.Tag == tag) results.Add(obj);
-        foreach (var child in obj.ChildList) CollectTag(child, tag, results);
-    }
-
     /// <summary>The first enabled component of the type on an active object.</summary>
     public T? FindComponent<T>() where T : class
     {
@@ -568,9 +577,30 @@ public sealed class World
         return system;
     }
 
+    /// <summary>
+    /// State that a layer above the engine keeps per world (the game's class-wide values),
+    /// made on first use. Main thread only, like the rest of the world.
+    /// </summary>
+    public T GetState<T>() where T : class, new()
+    {
+        if (_states.TryGetValue(typeof(T), out var state)) return (T)state;
+        var made = new T();
+        _states.Add(typeof(T), made);
+        return made;
+    }
+
+    /// <summary>Replaces the state of that type with a new one: its starting values.</summary>
+    public T ResetState<T>() where T : class, new()
+    {
+        var made = new T();
+        _states[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>A callback that threw, written to this world's log.</summary>
     internal void Fault(Component c, string where, Exception e)
     {
-        Log.Fault($"{c.GetType().Name} on '{c.Object?.Path}' threw in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.Fault(Services, $"{c.GetType().Name} on '{c.Object?.Path}' threw in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
     }
 }
 

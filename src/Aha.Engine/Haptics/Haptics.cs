@@ -1,3 +1,4 @@
+using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
 namespace Aha.Engine.Haptics;
@@ -26,30 +27,28 @@ public sealed class NullHapticsBackend : IHapticsBackend
 /// </summary>
 public static class Haptics
 {
-    private static IHapticsBackend _backend = NullHapticsBackend.Instance;
-    private static bool _reportedFault;
-
     /// <summary>Set by the host; null restores the silent backend.</summary>
     public static IHapticsBackend Backend
     {
-        get => _backend;
-        set => _backend = value ?? NullHapticsBackend.Instance;
+        get => EngineServices.Current.HapticsBackend;
+        set => EngineServices.Current.HapticsBackend = value;
     }
 
-    /// <summary>Pulses asked for since the process started.</summary>
-    public static int PulseCount { get; private set; }
+    /// <summary>Pulses asked for in the running world.</summary>
+    public static int PulseCount => EngineServices.Current.PulseCount;
 
     /// <summary>One pulse of medium impact (the game's press feedback).</summary>
     public static void MediumImpact() => Pulse(HapticImpact.Medium);
 
     public static void Pulse(HapticImpact impact)
     {
-        PulseCount++;
-        try { _backend.Pulse(impact); }
+        var services = EngineServices.Current;
+        services.PulseCount++;
+        try { services.HapticsBackend.Pulse(impact); }
         catch (Exception e)
         {
-            if (_reportedFault) return;
-            _reportedFault = true;
+            if (services.HapticsFaultReported) return;
+            services.HapticsFaultReported = true;
             Log.Error($"haptics: the backend failed (later failures are not logged): {e.GetType().Name}: {e.Message}");
         }
     }

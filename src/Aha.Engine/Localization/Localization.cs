@@ -1,4 +1,5 @@
 using System.Globalization;
+using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
 namespace Aha.Engine.Localization;
@@ -9,7 +10,7 @@ namespace Aha.Engine.Localization;
 /// The service initialises itself on first use: the language remembered from an earlier run,
 /// else the system language when it is offered (a region-less match counts), else English,
 /// else the first offered. A language picked with <see cref="SetLanguage"/> is remembered.
-/// One instance serves the process through <see cref="Current"/>; main thread only.
+/// One instance serves each world through <see cref="Current"/>; main thread only.
 /// Code inside the Aha.Engine namespaces reaches the type as
 /// <c>global::Aha.Engine.Localization.Localization</c> (the namespace has the same name).
 /// </summary>
@@ -22,8 +23,12 @@ public sealed class Localization
     private readonly HashSet<(string Code, string Term)> _reportedMissing = new();
     private LanguageData? _current;
 
-    /// <summary>The service the game reads; the host replaces it with the loaded one at start.</summary>
-    public static Localization Current { get; set; } = new(Array.Empty<LanguageData>());
+    /// <summary>The running world's service, which the game reads; the host replaces it with the loaded one at start.</summary>
+    public static Localization Current
+    {
+        get => EngineServices.Current.Localization;
+        set => EngineServices.Current.Localization = value;
+    }
 
     public Localization(IEnumerable<LanguageData> languages, ILanguageMemory? memory = null, string? systemLanguage = null)
     {

@@ -1,3 +1,5 @@
+using Aha.Engine.Core;
+
 namespace Aha.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
@@ -19,20 +21,32 @@ public interface ILogSink
 /// The engine's diagnostic log: three levels and one on/off switch. Lines go to every sink
 /// (standard output by default). Errors raised by the engine itself, such as a routine that
 /// throws, are written even while the log is off only if <see cref="AlwaysShowErrors"/> is set.
+/// Sinks, switches and watchers belong to the running world (<see cref="EngineServices"/>).
 /// </summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static ILogSink[] _sinks = { new ConsoleSink() };
+    private static LogState State => EngineServices.Current.Log;
 
     /// <summary>The one switch: off means no line is written anywhere.</summary>
-    public static bool Enabled { get; set; } = true;
+    public static bool Enabled
+    {
+        get => State.Enabled;
+        set => State.Enabled = value;
+    }
 
     /// <summary>Engine faults (a throwing routine, a broken content file) bypass the switch when set.</summary>
-    public static bool AlwaysShowErrors { get; set; }
+    public static bool AlwaysShowErrors
+    {
+        get => State.AlwaysShowErrors;
+        set => State.AlwaysShowErrors = value;
+    }
 
     /// <summary>Called for every line written, after the sinks; tests watch the log through it.</summary>
-    public static event Action<LogLevel, string>? LineWritten;
+    public static event Action<LogLevel, string>? LineWritten
+    {
+        add => State.Watch(value, add: true);
+        remove => State.Watch(value, add: false);
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -43,10 +57,14 @@ public static class Log
     /// told otherwise): notable, and written even when the switch is off if
     /// <see cref="AlwaysShowErrors"/> is set.
     /// </summary>
-    public static void Fault(string message, LogLevel level = LogLevel.Error)
+    public static void Fault(string message, LogLevel level = LogLevel.Error) => Fault(EngineServices.Current, message, level);
+
+    /// <summary>A fault of one world's code, written to that world's log.</summary>
+    internal static void Fault(EngineServices services, string message, LogLevel level = LogLevel.Error)
     {
-        if (!Enabled && !AlwaysShowErrors) return;
-        Emit(level, message, notable: true);
+        var state = services.Log;
+        if (!state.Enabled && !state.AlwaysShowErrors) return;
+        state.Emit(level, message, notable: true);
     }
 
     /// <summary>An information line everyone should see, such as the start line; written like a fault.</summary>
@@ -54,37 +72,17 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        if (!Enabled) return;
-        Emit(level, message, notable: false);
+        var state = State;
+        if (!state.Enabled) return;
+        state.Emit(level, message, notable: false);
     }
 
-    private static void Emit(LogLevel level, string message, bool notable)
-    {
-        ILogSink[] sinks;
-        lock (Gate) sinks = _sinks;
-        foreach (var sink in sinks)
-        {
-            try { sink.Write(level, message, notable); }
-            catch (IOException) { /* a full disk must not end the game */ }
-        }
-        LineWritten?.Invoke(level, message);
-    }
+    public static void AddSink(ILogSink sink) => State.AddSink(sink);
 
-    public static void AddSink(ILogSink sink)
-    {
-        lock (Gate) _sinks = [.. _sinks, sink];
-    }
-
-    public static void RemoveSink(ILogSink sink)
-    {
-        lock (Gate) _sinks = _sinks.Where(s => s != sink).ToArray();
-    }
+    public static void RemoveSink(ILogSink sink) => State.RemoveSink(sink);
 
     /// <summary>Replaces every sink (tests use it to silence the console).</summary>
-    public static void SetSinks(params ILogSink[] sinks)
-    {
-        lock (Gate) _sinks = sinks;
-    }
+    public static void SetSinks(params ILogSink[] sinks) => State.SetSinks(sinks);
 
     public static string Prefix(LogLevel level) => level switch
     {
@@ -92,6 +90,71 @@ public static class Log
         LogLevel.Error => "[error] ",
         _ => "",
     };
+}
+
+/// <summary>One world's log: its sinks, its switches and its watchers.</summary>
+internal sealed class LogState
+{
+    private readonly object _gate = new();
+    private ILogSink[] _sinks;
+    private Action<LogLevel, string>? _watchers;
+
+    public LogState()
+    {
+        _sinks = [new ConsoleSink()];
+    }
+
+    public LogState(LogState from)
+    {
+        lock (from._gate)
+        {
+            _sinks = from._sinks;
+            _watchers = from._watchers;
+        }
+        Enabled = from.Enabled;
+        AlwaysShowErrors = from.AlwaysShowErrors;
+    }
+
+    public bool Enabled { get; set; } = true;
+
+    public bool AlwaysShowErrors { get; set; }
+
+    public void Watch(Action<LogLevel, string>? watcher, bool add)
+    {
+        lock (_gate) _watchers = add ? _watchers + watcher : _watchers - watcher;
+    }
+
+    public void Emit(LogLevel level, string message, bool notable)
+    {
+        ILogSink[] sinks;
+        Action<LogLevel, string>? watchers;
+        lock (_gate)
+        {
+            sinks = _sinks;
+            watchers = _watchers;
+        }
+        foreach (var sink in sinks)
+        {
+            try { sink.Write(level, message, notable); }
+            catch (IOException) { /* a full disk must not end the game */ }
+        }
+        watchers?.Invoke(level, message);
+    }
+
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate) _sinks = [.. _sinks, sink];
+    }
+
+    public void RemoveSink(ILogSink sink)
+    {
+        lock (_gate) _sinks = _sinks.Where(s => s != sink).ToArray();
+    }
+
+    public void SetSinks(ILogSink[] sinks)
+    {
+        lock (_gate) _sinks = sinks;
+    }
 }
 
 /// <summary>

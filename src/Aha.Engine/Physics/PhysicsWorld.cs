@@ -109,7 +109,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteBack(Rigidbody2D rb)
+    private static void WriteBack(Rigidbody2D rb)
     {
         if (rb.Body is not { Enabled: true } body || body.BodyType == BodyType.Static) return;
         var pos = body.Position;
@@ -255,7 +255,7 @@ public sealed partial class PhysicsWorld
         _contacts.RemoveCollider(c, deliverEnds: !Unloading);
     }
 
-    private void DropFixtures(Collider2D c)
+    private static void DropFixtures(Collider2D c)
     {
         if (c.BuiltOn is { } body && body.World is not null)
         {

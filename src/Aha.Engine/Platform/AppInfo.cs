@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Aha.Engine.Core;
 
 namespace Aha.Engine.Platform;
 
@@ -9,10 +10,13 @@ public static class AppInfo
     public const string DefaultVersion = "1.0.0";
 
     /// <summary>The reverse-domain app identifier the services report.</summary>
+    [ProcessWide("who the app is: one answer for the whole process, set by the host before its world runs")]
     public static string Identifier { get; set; } = DefaultIdentifier;
 
+    [ProcessWide("who the app is: one answer for the whole process, set by the host before its world runs")]
     public static string ProductName { get; set; } = "Aha";
 
+    [ProcessWide("who the app is: one answer for the whole process, set by the host before its world runs")]
     public static string Version { get; set; } = DefaultVersion;
 
     /// <summary>"linux", "windows", "macos" or "other".</summary>

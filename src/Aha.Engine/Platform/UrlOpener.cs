@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Web;
 
@@ -11,16 +12,14 @@ namespace Aha.Engine.Platform;
 /// </summary>
 public static class UrlOpener
 {
-    private static Func<ProcessStartInfo, bool> _launch = StartProcess;
-
     /// <summary>
-    /// What actually starts the opener. Tests replace it to see what would be opened; the
+    /// What actually starts the opener, for the running world. Tests replace it to see what would be opened; the
     /// function returns false when it could not start anything.
     /// </summary>
     public static Func<ProcessStartInfo, bool> Launcher
     {
-        get => _launch;
-        set => _launch = value ?? StartProcess;
+        get => EngineServices.Current.Launcher;
+        set => EngineServices.Current.Launcher = value ?? StartProcess;
     }
 
     /// <summary>Opens the address; false (with a log line) when it is refused or the opener failed.</summary>
@@ -74,7 +73,7 @@ public static class UrlOpener
         return info;
     }
 
-    private static bool StartProcess(ProcessStartInfo start)
+    internal static bool StartProcess(ProcessStartInfo start)
     {
         using var process = Process.Start(start);
         return process is not null;

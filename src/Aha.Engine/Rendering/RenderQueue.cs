@@ -7,6 +7,7 @@ namespace Aha.Engine.Rendering;
 /// first); later entries are drawn on top. Fills a list the caller owns and keeps, so steady
 /// drawing allocates nothing.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "the renderers in the order they are drawn: a queue in the drawing sense")]
 public static class RenderQueue
 {
     public static void Collect(World world, List<Renderer> into)

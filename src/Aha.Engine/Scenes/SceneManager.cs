@@ -103,11 +103,21 @@ public sealed class SceneManager
 
     public bool LoadNow(string name) => LoadNow(IndexOrLog(name));
 
+    /// <summary>How long a deterministic run waits for a scene read before it lets the frame go on.</summary>
+    private static readonly TimeSpan LoadWaitLimit = TimeSpan.FromSeconds(30);
+
     /// <summary>Frame step 2: applies a parsed, allowed request.</summary>
     internal void ApplyPending()
     {
         var op = _pending;
-        if (op?.Reading is not { IsCompleted: true } reading) return;
+        if (op?.Reading is not { } reading) return;
+        if (!reading.IsCompleted)
+        {
+            if (!_world.WaitsForLoads || !op.AllowSceneActivation) return;
+            // A deterministic run: the read finishes before the frame goes on, however busy the machine.
+            ((IAsyncResult)reading).AsyncWaitHandle.WaitOne(LoadWaitLimit);
+            if (!reading.IsCompleted) return;
+        }
         if (!reading.IsCompletedSuccessfully)
         {
             _pending = null;

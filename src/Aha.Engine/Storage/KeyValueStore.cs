@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
+using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
 namespace Aha.Engine.Storage;
@@ -35,8 +36,6 @@ public sealed class KeyValueStore
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static KeyValueStore _current = InMemory();
-
     /// <summary>Larger files are not ours: they are left alone rather than read into memory.</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
@@ -52,11 +51,11 @@ public sealed class KeyValueStore
         FilePath = filePath;
     }
 
-    /// <summary>The process-wide store the game reads; the host sets it at start-up (in memory until then).</summary>
+    /// <summary>The running world's store, which the game reads; the host sets it at start-up (in memory until then).</summary>
     public static KeyValueStore Current
     {
-        get => Volatile.Read(ref _current);
-        set => Volatile.Write(ref _current, value ?? InMemory());
+        get => EngineServices.Current.Store;
+        set => EngineServices.Current.Store = value;
     }
 
     /// <summary>The file this store saves to, or null for a store that lives in memory only.</summary>

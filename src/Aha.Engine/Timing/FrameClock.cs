@@ -33,6 +33,7 @@ public sealed class FrameClock
     /// <summary>Real seconds since start.</summary>
     public double RealTime { get; private set; }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "read with the clock's other steps")]
     public float FixedDeltaTime => FixedStep;
 
     /// <summary>Number of frames begun so far (the first frame is 1).</summary>

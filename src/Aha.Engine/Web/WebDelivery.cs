@@ -41,7 +41,11 @@ public sealed class WebDelivery : ILateSystem
                 continue;
             }
             Interlocked.Decrement(ref _pending);
-            if (!item.Handle.ShouldDeliver) continue;
+            if (!item.Handle.ShouldDeliver)
+            {
+                item.Handle.Dispose();
+                continue;
+            }
             try
             {
                 item.Handle.Deliver(item.Result);

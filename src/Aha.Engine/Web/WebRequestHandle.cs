@@ -2,12 +2,16 @@ using Aha.Engine.Core;
 
 namespace Aha.Engine.Web;
 
-/// <summary>A running GET: lets the game cancel it, and tests wait until its result is queued.</summary>
-public sealed class WebRequestHandle
+/// <summary>
+/// A running GET: lets the game cancel it, and tests wait until its result is queued. The
+/// delivery disposes it once its result has been handed over or dropped.
+/// </summary>
+public sealed class WebRequestHandle : IDisposable
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly TaskCompletionSource<WebResult> _fetched = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly Action<WebResult> _done;
+    private bool _disposed;
 
     internal WebRequestHandle(Component? owner, Action<WebResult> done, long startFrame)
     {
@@ -37,7 +41,7 @@ public sealed class WebRequestHandle
     {
         if (Delivered || IsCancelled) return;
         IsCancelled = true;
-        _cancel.Cancel();
+        if (!_disposed) _cancel.Cancel();
     }
 
     internal void MarkFetched(WebResult result) => _fetched.TrySetResult(result);
@@ -48,7 +52,15 @@ public sealed class WebRequestHandle
     internal void Deliver(WebResult result)
     {
         Delivered = true;
-        _cancel.Dispose();
+        Dispose();
         _done(result);
+    }
+
+    /// <summary>Releases the cancellation source (the transfer is over by then).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _cancel.Dispose();
     }
 }

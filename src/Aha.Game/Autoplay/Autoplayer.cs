@@ -326,7 +326,7 @@ public sealed class Autoplayer
     // ---- helpers --------------------------------------------------------------------------------
 
     /// <summary>While the hand-hint overlay is up, a tap on its control (the hint button it leads to), as a player must.</summary>
-    private Gesture? HandHintGesture()
+    private TapGesture? HandHintGesture()
     {
         var gc = GameController.gameController;
         if (gc is null || gc.component_lv_hint.Length == 0 || gc.component_lv_hint[0] is not { ActiveInHierarchy: true } overlay) return null;

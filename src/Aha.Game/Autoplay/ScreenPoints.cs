@@ -3,6 +3,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
+using Aha.Game.Scripts;
 
 namespace Aha.Game.Autoplay;
 
@@ -17,8 +18,6 @@ public static class ScreenPoints
     private const float SearchRadius = 2f;
 
     private const float SearchStep = 0.08f;
-
-    private static readonly List<Collider2D> Hits = new();
 
     /// <summary>The viewport pixel of a world point, or null without a main camera.</summary>
     public static Vector2? OfWorld(World world, Vector3 point) => world.MainCamera?.WorldToScreen(point);
@@ -69,17 +68,18 @@ public static class ScreenPoints
         var mine = collider.Object;
         float z = mine.Transform.Position.Z;
         int order = mine.GetComponent<SpriteRenderer>()?.sortingOrder ?? int.MinValue;
-        Hits.Clear();
-        world.Physics.OverlapPointAll(point, Layers.DefaultRaycastMask, Hits);
+        var hits = world.GetState<GameState>().screenHits;
+        hits.Clear();
+        world.Physics.OverlapPointAll(point, Layers.DefaultRaycastMask, hits);
         bool covered = false;
-        foreach (var other in Hits)
+        foreach (var other in hits)
         {
             if (other.Object == mine || !other.IsActiveAndEnabled || !other.Object.IsAlive) continue;
             float oz = other.Object.Transform.Position.Z;
             int oo = other.Object.GetComponent<SpriteRenderer>()?.sortingOrder ?? int.MinValue;
             if (oz < z - 1e-4f || (MathF.Abs(oz - z) <= 1e-4f && oo > order)) { covered = true; break; }
         }
-        Hits.Clear();
+        hits.Clear();
         return !covered;
     }
 

@@ -8,7 +8,7 @@ namespace Aha.Game.Scripts;
 /// </summary>
 public sealed class AdsController : Component
 {
-    public static AdsController? instance;
+    public static AdsController? instance { get => GameState.Current.adsController; set => GameState.Current.adsController = value; }
 
     protected override void OnCreated()
     {

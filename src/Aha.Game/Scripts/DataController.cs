@@ -20,7 +20,7 @@ public sealed class DataController : Component
 {
     public const int FrameRateTarget = 300;
 
-    public static DataController? instance;
+    public static DataController? instance { get => GameState.Current.dataController; set => GameState.Current.dataController = value; }
 
     /// <summary>Switches the diagnostic log on or off for the whole app.</summary>
     public bool enableDebug;
@@ -38,10 +38,10 @@ public sealed class DataController : Component
     private bool _recordUnusable;
 
     /// <summary>Replaces the scene's catalogue address for this process (the --catalogue-url option).</summary>
-    public static string? CatalogueUrlOverride { get; set; }
+    public static string? CatalogueUrlOverride { get => GameState.Current.catalogueUrlOverride; set => GameState.Current.catalogueUrlOverride = value; }
 
     /// <summary>A catalogue position to start at instead of the saved one (the --level option).</summary>
-    public static int? StartLevelOverride { get; set; }
+    public static int? StartLevelOverride { get => GameState.Current.startLevelOverride; set => GameState.Current.startLevelOverride = value; }
 
     /// <summary>The text last serialised by <see cref="SetSaveTemp"/>.</summary>
     public string? LastSavedText => _lastSaved;
@@ -52,7 +52,7 @@ public sealed class DataController : Component
     /// <summary>The record in use: the data controller's, or a stand-in while the game scene runs without the loading scene (tests, tools).</summary>
     public static SaveData Record => instance?.saveData ?? FallbackRecord;
 
-    internal static SaveData FallbackRecord { get; set; } = new();
+    internal static SaveData FallbackRecord { get => GameState.Current.fallbackRecord; set => GameState.Current.fallbackRecord = value; }
 
     private static KeyValueStore Store => KeyValueStore.Current;
 

@@ -6,40 +6,40 @@ using Aha.Engine.Logging;
 namespace Aha.Game.Scripts;
 
 /// <summary>
-/// Process-wide values shared by the game: the record's storage key, the level catalogue in use
+/// Values shared by the whole game (kept per world in <see cref="GameState"/>): the record's storage key, the level catalogue in use
 /// and where it came from, and the interstitial pacing clocks and counters.
 /// </summary>
 public static class DataParam
 {
     public const string LocalCataloguePath = "TextAsset/LevelAndroid";
 
-    public static string SAVEDATA = "savedata";
+    public static string SAVEDATA { get => GameState.Current.SAVEDATA; set => GameState.Current.SAVEDATA = value; }
 
     /// <summary>The catalogue in use.</summary>
-    public static CreateLevel createLevel = new();
+    public static CreateLevel createLevel { get => GameState.Current.createLevel; set => GameState.Current.createLevel = value; }
 
     /// <summary>Body of the remote catalogue, once its download succeeded.</summary>
-    public static string? wwwLevel;
+    public static string? wwwLevel { get => GameState.Current.wwwLevel; set => GameState.Current.wwwLevel = value; }
 
     /// <summary>Parsed form of <see cref="wwwLevel"/>.</summary>
-    public static JsonNode? json;
+    public static JsonNode? json { get => GameState.Current.json; set => GameState.Current.json = value; }
 
     /// <summary>Set when the remote body failed to parse or map; never cleared in a run.</summary>
-    public static bool jsonError;
+    public static bool jsonError { get => GameState.Current.jsonError; set => GameState.Current.jsonError = value; }
 
     /// <summary>A catalogue was taken from the remote body or the local resource was found.</summary>
-    public static bool loaddonelevel;
+    public static bool loaddonelevel { get => GameState.Current.loaddonelevel; set => GameState.Current.loaddonelevel = value; }
 
     /// <summary>Minimum seconds between interstitials (the remote configuration may change it).</summary>
-    public static float timeDelayShowAds = 25f;
+    public static float timeDelayShowAds { get => GameState.Current.timeDelayShowAds; set => GameState.Current.timeDelayShowAds = value; }
 
-    public static int countShowInter;
-    public static int countShowVideo;
-    public static int levelHintOrSkip;
+    public static int countShowInter { get => GameState.Current.countShowInter; set => GameState.Current.countShowInter = value; }
+    public static int countShowVideo { get => GameState.Current.countShowVideo; set => GameState.Current.countShowVideo = value; }
+    public static int levelHintOrSkip { get => GameState.Current.levelHintOrSkip; set => GameState.Current.levelHintOrSkip = value; }
 
     /// <summary>Interstitial pacing clocks, set when the record is read at start-up.</summary>
-    public static DateTime beginShowInter;
-    public static DateTime lastShowInter;
+    public static DateTime beginShowInter { get => GameState.Current.beginShowInter; set => GameState.Current.beginShowInter = value; }
+    public static DateTime lastShowInter { get => GameState.Current.lastShowInter; set => GameState.Current.lastShowInter = value; }
 
     /// <summary>
     /// Chooses the catalogue: the remote body if it reads as a catalogue, else the local copy.
@@ -52,11 +52,11 @@ public static class DataParam
         {
             json = GameJson.TryParse(wwwLevel);
             if (json is null) jsonError = true;
-            else Log.Info("json: " + json.ToJsonString(GameJson.Options));
+            else Log.Info(GameLogLines.CatalogueJson + json.ToJsonString(GameJson.Options));
 
             if (!jsonError)
             {
-                Log.Error("ko  loi");
+                Log.Error(GameLogLines.RemoteCatalogueParsed);
                 if (ReadCatalogue(json!.ToJsonString(GameJson.Options), out var remote, out var why))
                 {
                     createLevel = remote;
@@ -66,7 +66,7 @@ public static class DataParam
                 jsonError = true;
                 Log.Info("the remote level catalogue is not usable: " + why);
             }
-            Log.Error("loi");
+            Log.Error(GameLogLines.RemoteCatalogueFailed);
         }
         ReadFromLocal();
     }
@@ -82,7 +82,7 @@ public static class DataParam
             if (ReadCatalogue(text.Text, out var local, out var why)) createLevel = local;
             else Log.Fault($"the local level catalogue {LocalCataloguePath} cannot be used: {why}");
         }
-        Log.Error("=======Load info level from local");
+        Log.Error(GameLogLines.LocalCatalogueRead);
         loaddonelevel = true;
     }
 
@@ -114,19 +114,5 @@ public static class DataParam
             why = e.Message;
             return false;
         }
-    }
-
-    /// <summary>Back to the values of a fresh process (tests, and a scene-0 reload in tools).</summary>
-    public static void ResetForNewRun()
-    {
-        SAVEDATA = "savedata";
-        createLevel = new CreateLevel();
-        wwwLevel = null;
-        json = null;
-        jsonError = false;
-        loaddonelevel = false;
-        timeDelayShowAds = 25f;
-        countShowInter = countShowVideo = levelHintOrSkip = 0;
-        beginShowInter = lastShowInter = default;
     }
 }

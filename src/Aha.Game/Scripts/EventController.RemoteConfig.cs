@@ -15,15 +15,10 @@ namespace Aha.Game.Scripts;
 public static partial class EventController
 {
     /// <summary>The in-app defaults; the first entry's key is the pacing interval in seconds.</summary>
-    public static RemoteDefaultInfo[] remoteDefault = [];
+    public static RemoteDefaultInfo[] remoteDefault { get => GameState.Current.remoteDefault; set => GameState.Current.remoteDefault = value; }
 
     /// <summary>The analytics service's application, once its dependencies were available.</summary>
-    public static AnalyticsApp? app;
-
-    private static MainThreadQueue? _mainThread;
-
-    // Bumped by a reset, so that a check still running for an earlier run changes nothing.
-    private static int _startGeneration;
+    public static AnalyticsApp? app { get => GameState.Current.analyticsApp; set => GameState.Current.analyticsApp = value; }
 
     private static IRemoteConfigService RemoteConfig => ServiceHub.RemoteConfig;
 
@@ -33,20 +28,22 @@ public static partial class EventController
     /// </summary>
     public static Task StartAnalytics(RemoteDefaultInfo[] defaults, MainThreadQueue mainThread)
     {
-        remoteDefault = defaults ?? [];
-        _mainThread = mainThread;
-        int generation = Volatile.Read(ref _startGeneration);
+        // The state of this world, kept for the worker thread: after a reset it is no longer the
+        // current one, and a check still running for the earlier run changes nothing.
+        var state = GameState.Current;
+        state.remoteDefault = defaults ?? [];
+        state.analyticsMainThread = mainThread;
         var analytics = Analytics;
         return analytics.CheckDependenciesAsync().ContinueWith(check =>
         {
-            if (generation != Volatile.Read(ref _startGeneration)) return;
+            if (!ReferenceEquals(state, GameState.Current)) return;
             var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.Failed;
             if (status != DependencyStatus.Available)
             {
                 Log.Error("the analytics service's dependencies failed to resolve: " + status);
                 return;
             }
-            app = analytics.DefaultApp;
+            state.analyticsApp = analytics.DefaultApp;
             try
             {
                 InitRemoteConfig();
@@ -57,7 +54,7 @@ public static partial class EventController
                 Log.Error("the remote configuration defaults cannot be set: " + e.Message);
                 return;
             }
-            Volatile.Write(ref _analyticsInitDone, 1);
+            Volatile.Write(ref state.analyticsInitDone, 1);
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
@@ -122,5 +119,5 @@ public static partial class EventController
     }
 
     private static MainThreadQueue MainThread =>
-        _mainThread ?? throw new InvalidOperationException("the analytics start-up has not run: no main thread to continue on");
+        GameState.Current.analyticsMainThread ?? throw new InvalidOperationException("the analytics start-up has not run: no main thread to continue on");
 }

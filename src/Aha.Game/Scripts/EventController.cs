@@ -18,14 +18,11 @@ public static partial class EventController
     public static readonly IReadOnlyList<int> VideoMilestones = [5, 10, 30];
     public static readonly IReadOnlyList<int> HintMilestones = [5, 10, 20];
 
-    // Written once by the dependency check's worker thread (release), read by every event (acquire).
-    private static int _analyticsInitDone;
-
     /// <summary>True once the analytics service reported its dependencies available; then for the rest of the run.</summary>
-    public static bool analyticsInitDone => Volatile.Read(ref _analyticsInitDone) != 0;
+    public static bool analyticsInitDone => Volatile.Read(ref GameState.Current.analyticsInitDone) != 0;
 
     /// <summary>The leading-zero prefix of the last level event ("00", "0" or empty); main thread only.</summary>
-    public static string nameTempParam = "";
+    public static string nameTempParam { get => GameState.Current.nameTempParam; set => GameState.Current.nameTempParam = value; }
 
     private static IAnalyticsService Analytics => ServiceHub.Analytics;
 
@@ -34,17 +31,6 @@ public static partial class EventController
 
     /// <summary>"00" below 10, "0" below 100, else nothing: with the number, at least three digits.</summary>
     public static string LevelPrefix(int value) => value < 10 ? "00" : value < 100 ? "0" : "";
-
-    /// <summary>Back to a fresh process (tests): events off, nothing started.</summary>
-    public static void ResetForNewRun()
-    {
-        Interlocked.Increment(ref _startGeneration);
-        Volatile.Write(ref _analyticsInitDone, 0);
-        nameTempParam = "";
-        remoteDefault = [];
-        app = null;
-        _mainThread = null;
-    }
 
     private static void LogIfReady(string name, string key, string value)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
@@ -104,7 +105,7 @@ public sealed partial class GameController
     public bool IsLevelShow_ads_reward()
     {
         if (Record.hightestLevel < 3 || Record.removeAds) return false;
-        if (timeWatch is not null) timeWatch.text = Record.number_of_watchs_ads.ToString();
+        if (timeWatch is not null) timeWatch.text = Record.number_of_watchs_ads.ToString(CultureInfo.InvariantCulture);
         return true;
     }
 

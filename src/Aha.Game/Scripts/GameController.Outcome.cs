@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aha.Engine.Core;
 using Aha.Engine.Haptics;
 using Aha.Engine.Logging;
@@ -23,10 +24,10 @@ public sealed partial class GameController
         ResetTimeScaleHint();
         if (obj.showOther)
         {
-            Log.Info("in");
+            Log.Info(GameLogLines.ShowsOtherObjects);
             lc.other?.SetActive(true);
         }
-        if (string.IsNullOrEmpty(obj.nameAnim)) Log.Info("name anim is null");
+        if (string.IsNullOrEmpty(obj.nameAnim)) Log.Info(GameLogLines.NoAnimationName);
         else lc.PlayAnim(obj.nameAnim, obj.loopAnim);
         ShowBonusHintOnce(lc);
         StartRoutine(DelayPlaySoundAnim(obj.delayPlaySound, obj.indexSound));
@@ -51,7 +52,7 @@ public sealed partial class GameController
         if (!OutcomeParties(out var lc, out var obj)) return;
         MoveTutorialOn(obj);
         StartRoutine(DelayPlaySoundAnim(obj.delayPlaySound, obj.indexSound));
-        if (string.IsNullOrEmpty(obj.nameSkin)) Log.Info("no skin is asigged");
+        if (string.IsNullOrEmpty(obj.nameSkin)) Log.Info(GameLogLines.NoSkinAssigned);
         else lc.SetSkin(obj.nameSkin);
         done = !AnyObjectActive(lc);
         if (done) lc.PlayAnim(obj.nameAnim, false);
@@ -125,9 +126,9 @@ public sealed partial class GameController
         {
             if (record.available_no_ads > 0)
             {
-                Log.Info("f in");
+                Log.Info(GameLogLines.NoAdsRewardCounted);
                 record.available_no_ads--;
-                if (timeWatch is not null) timeWatch.text = record.available_no_ads.ToString();
+                if (timeWatch is not null) timeWatch.text = record.available_no_ads.ToString(CultureInfo.InvariantCulture);
             }
             if (record.available_no_ads <= 0) record.removeAds = false;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
@@ -20,7 +21,7 @@ public sealed partial class GameController : Component
     public const string TemplatePathPrefix = "Level/Level";
 
     [NonSerialized] public ObjectController? currentObj;
-    public static GameController? gameController;
+    public static GameController? gameController { get => GameState.Current.gameController; set => GameState.Current.gameController = value; }
     [NonSerialized] public LevelController? levelController;
     public Camera? cam;
     public CanvasScaler? canvasScaler;
@@ -174,7 +175,7 @@ public sealed partial class GameController : Component
                 if (record.currentLevel == record.hightestLevel && record.currentLevel < info.Count) record.hightestLevel++;
                 record.currentLevel++;
                 if (record.currentLevel > info.Count - 1) record.currentLevel = 0;
-                Log.Error("ko co lv do :D");
+                Log.Error(GameLogLines.NoSuchLevel);
                 // One full pass over the catalogue without a loadable template: nothing will load.
                 if (++skipped >= Math.Max(1, searching ? 1 : info.Count))
                 {
@@ -207,7 +208,7 @@ public sealed partial class GameController : Component
             for (int i = 0; i < fireworks.ChildCount; i++) fireworks.GetChild(i).SetActive(false);
         huongdan?.SetTerm(InstructionTerm(_level.Name));
         if (levelText is not null)
-            levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString();
+            levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
         EventController.PLAY_LEVEL_EVENT(record.currentLevel + 1);
         // Each level change reaches the disk at once, so a crash or a kill loses nothing.
         DataController.instance?.SaveData();
@@ -242,7 +243,7 @@ public sealed partial class GameController : Component
 
     private void ShowNoLevel(string why)
     {
-        Log.Error("no level can be loaded: " + why);
+        Log.Error(GameLogLines.NoLevelCanBeLoaded + why);
         _level = null;
         levelController = null;
         if (noLevelPanel is not null) noLevelPanel.SetActive(true);

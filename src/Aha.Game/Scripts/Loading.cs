@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aha.Engine.Core;
 using Aha.Engine.Scenes;
 using Aha.Engine.UI;
@@ -34,7 +35,7 @@ public sealed class Loading : Component
         {
             LoadingImage.FillAmount += Time.DeltaTime * FillPerSecond;
             percent = MathF.Floor(LoadingImage.FillAmount * 100f);
-            if (progressTx is not null) progressTx.text = string.Format("{0}%", percent);
+            if (progressTx is not null) progressTx.text = string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
         }
         else
         {

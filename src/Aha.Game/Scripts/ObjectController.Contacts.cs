@@ -13,7 +13,7 @@ public sealed partial class ObjectController
     private void Jump()
     {
         if (jumbTime != 1) return;
-        Log.Info("jumb");
+        Log.Info(GameLogLines.Jump);
         jumbTime = 0;
         if (rb is not null) rb.Velocity = new Vector2(rb.Velocity.X, forceJumb);
         else Log.Warning($"'{Name}' jumps without a rigid body: nothing moves");
@@ -30,7 +30,7 @@ public sealed partial class ObjectController
                 Level?.PlayAniKhungLong("Run", true);
                 break;
             case "win":
-                Log.Info("coliii");
+                Log.Info(GameLogLines.ReachedWin);
                 other.SetActive(false);
                 break;
         }
@@ -38,9 +38,9 @@ public sealed partial class ObjectController
 
     protected override void OnTriggerBegin(Collider2D other)
     {
-        Log.Info("sdf");
+        Log.Info(GameLogLines.TriggerTouched);
         if (other.Object.Tag != "win") return;
-        Log.Info("ok");
+        Log.Info(GameLogLines.TriggerWasGoal);
         other.Object.SetActive(false);
         Invoke(nameof(Win), WinDelay);
     }

@@ -118,7 +118,7 @@ public sealed partial class ObjectController
         }
         posMouse = new Vector3(x, y, position.Z);
         if (Log.Enabled)
-            Log.Info("x: " + x.ToString(CultureInfo.InvariantCulture) + "y: " + y.ToString(CultureInfo.InvariantCulture));
+            Log.Info(GameLogLines.DragTrace + x.ToString(CultureInfo.InvariantCulture) + "y: " + y.ToString(CultureInfo.InvariantCulture));
         Transform.Position = posMouse;
     }
 

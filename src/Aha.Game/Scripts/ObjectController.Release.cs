@@ -135,7 +135,7 @@ public sealed partial class ObjectController
         if (final_Obj && Level is { } level) level.Alldone = true;
         if (thayBG)
         {
-            Log.Info("tat");
+            Log.Info(GameLogLines.BackgroundSwitchedOff);
             Level?.ThayBg(indexBGCanThay);
         }
         if (tatObjSaukhithay) Object.SetActive(false);
@@ -157,7 +157,7 @@ public sealed partial class ObjectController
                 Object.SetActive(false);
                 return;
             }
-            Log.Info("not yet");
+            Log.Info(GameLogLines.NotFarEnoughYet);
         }
         Transform.MoveTo(originPos, DragAwayBackSeconds).SetEase(Ease.OutCubic);
     }

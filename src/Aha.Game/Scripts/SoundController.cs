@@ -8,7 +8,7 @@ namespace Aha.Game.Scripts;
 /// </summary>
 public sealed class SoundController : Component
 {
-    public static SoundController? instance;
+    public static SoundController? instance { get => GameState.Current.soundController; set => GameState.Current.soundController = value; }
 
     protected override void OnCreated()
     {

@@ -10,7 +10,7 @@ public sealed class TargetManager : Component
     /// <summary>Not read by the game; kept for the templates that set it.</summary>
     public int test;
 
-    public static bool done;
+    public static bool done { get => GameState.Current.targetsDone; set => GameState.Current.targetsDone = value; }
 
     /// <summary>True when no target is active in itself (also for an empty list); the result is kept in <see cref="done"/>.</summary>
     public bool CheckDone()

@@ -1,5 +1,6 @@
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Game.Scripts;
 
 namespace Aha.Game.ScriptsTest;
 
@@ -9,8 +10,8 @@ public sealed class TestLerp : Component
     public float minimum = -1f;
     public float maximum = 1f;
 
-    /// <summary>Where between the two; nothing advances it yet, so the log shows the minimum.</summary>
-    public static float t;
+    /// <summary>Where between the two, shared by every logger; nothing advances it yet, so the log shows the minimum.</summary>
+    public static float t { get => GameState.Current.testLerpT; set => GameState.Current.testLerpT = value; }
 
     protected override void OnFrame()
     {

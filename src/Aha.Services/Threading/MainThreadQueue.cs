@@ -8,6 +8,7 @@ namespace Aha.Services.Threading;
 /// Brings the completions of the services back to the game's main thread: work posted from any
 /// thread runs in step 7 of the next world frame, in the order it was posted.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1711", Justification = "It is a queue: work waits in it for the main thread.")]
 public sealed class MainThreadQueue : ILateSystem
 {
     private readonly ConcurrentQueue<Action> _work = new();

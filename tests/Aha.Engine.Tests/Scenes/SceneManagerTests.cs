@@ -84,6 +84,22 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Null(_world.Scenes.Pending);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_deterministic_world_applies_an_async_load_in_the_next_frame_and_holds_a_held_back_one(bool allowed)
+    {
+        StartInLoadingWithAKeeper();
+        _world.WaitsForLoads = true;
+        var op = _world.Scenes.LoadAsync(1);
+        op.AllowSceneActivation = allowed;
+
+        _world.Step(TestWorld.Frame);   // no waiting on the worker here: the frame itself waits
+
+        Assert.Equal(allowed ? 1 : 0, _world.Scenes.ActiveSceneIndex);
+        Assert.Equal(allowed, op.IsDone);
+    }
+
     [Fact]
     public async Task A_second_request_while_one_is_pending_is_ignored()
     {

@@ -23,12 +23,12 @@ public static class CatalogueTarget
         try
         {
             using var log = new LogTap();
-            Assets.Store = GameState.Content;
-            DataParam.ResetForNewRun();
+            Assets.Store = FreshGame.Content;
+            Aha.Game.Scripts.GameState.Reset();
             DataParam.ReadFromLocal();
             var local = GameJson.Write(DataParam.createLevel);
 
-            DataParam.ResetForNewRun();
+            Aha.Game.Scripts.GameState.Reset();
             DataParam.wwwLevel = Delivered(c.Bytes);
             DataParam.LoadInfoLevel();
             var firstChoice = GameJson.Write(DataParam.createLevel);
@@ -47,16 +47,16 @@ public static class CatalogueTarget
             bool misshapen = chosen.info is null || chosen.info.Count == 0 || chosen.info.Exists(e => e is null);
 
             // The game scene then starts the first level of the catalogue in use.
-            GameState.Reset();
+            FreshGame.Reset();
             DataParam.createLevel = chosen;
-            var threw = GameState.PlayLevel(new World(1), log);
+            var threw = FreshGame.PlayLevel(new World(1), log);
             if (misshapen) outcome.Pending(threw is null, "a misshapen served catalogue starts a level");
             else PropertyFailed.Unless(threw is null, "the served catalogue did not start a level: " + threw);
         }
         finally
         {
             Assets.Store = savedStore;
-            DataParam.ResetForNewRun();
+            Aha.Game.Scripts.GameState.Reset();
         }
     }
 

@@ -123,9 +123,9 @@ public static class StoreTarget
 
             // The game scene then starts the level the record points at.
             bool belowZero = second.saveData.currentLevel < 0;
-            Assets.Store = GameState.Content;
+            Assets.Store = FreshGame.Content;
             DataParam.ReadFromLocal();
-            var threw = GameState.PlayLevel(second.World, log);
+            var threw = FreshGame.PlayLevel(second.World, log);
             if (belowZero) outcome.Pending(threw is null, "a stored position below 0 starts a level");
             else PropertyFailed.Unless(threw is null, "the stored record did not start a level: " + threw);
         }
@@ -141,7 +141,7 @@ public static class StoreTarget
     /// <summary>A data controller as the loading scene makes it; it reads the record at once.</summary>
     private static DataController StartGame(out string? stored)
     {
-        DataParam.ResetForNewRun();
+        Aha.Game.Scripts.GameState.Reset();
         DataController.instance = null;
         DataController.StartLevelOverride = null;
         var store = KeyValueStore.Current;

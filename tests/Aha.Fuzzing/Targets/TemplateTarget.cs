@@ -89,14 +89,14 @@ public static class TemplateTarget
         var saved = Assets.Store;
         try
         {
-            GameState.Reset();
+            FreshGame.Reset();
             Assets.Store = store;
             run();
         }
         finally
         {
             Assets.Store = saved;
-            GameState.Reset();
+            FreshGame.Reset();
         }
     }
 

@@ -8,7 +8,7 @@ namespace Aha.Game.Scripts;
 /// </summary>
 public sealed class TestLv : Component
 {
-    public static TestLv? instance;
+    public static TestLv? instance { get => GameState.Current.testLv; set => GameState.Current.testLv = value; }
 
     /// <summary>Level loading uses the game controller's lvTest as the template and the shown number.</summary>
     public bool testSearchLv;

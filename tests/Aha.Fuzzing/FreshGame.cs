@@ -6,11 +6,11 @@ using Aha.Game.Scripts;
 namespace Aha.Fuzzing;
 
 /// <summary>The game's class-wide slots back to a fresh process, after a case that made the scene's services.</summary>
-internal static class GameState
+internal static class FreshGame
 {
     public static void Reset()
     {
-        DataParam.ResetForNewRun();
+        Aha.Game.Scripts.GameState.Reset();
         DataController.instance = null;
         GameController.gameController = null;
         TestLv.instance = null;
