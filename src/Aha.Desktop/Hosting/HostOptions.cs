@@ -49,6 +49,9 @@ public sealed class HostOptions
     /// <summary>Run a bare loop drawing this many sprites instead of the game (a cost floor for --stats).</summary>
     public int BareLoopSprites { get; set; }
 
+    /// <summary>No banner, interstitial, app-open or rewarded ads this run; hints come without a video.</summary>
+    public bool NoHouseAds { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>

@@ -51,6 +51,8 @@ public static class OptionParser
             (o, _) => { o.Stats = true; return null; }),
         new("--bare-loop", "N", "instead of the game, a bare loop drawing N sprites; prints the --stats figures at exit",
             (o, v) => ParseInt(v, 1, 1_000_000, n => o.BareLoopSprites = n)),
+        new("--no-house-ads", null, "no ads this run: no banner or interstitials, hints without a video (for screenshots and tests)",
+            (o, _) => { o.NoHouseAds = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];

@@ -49,6 +49,7 @@ public sealed class Startup : IDisposable
 
         var world = new World();
         if (options.Seed is { } seed) world.Random = new Random(seed);
+        AdServices.Install(options, dataDir);
         return new Startup(dataDir, contentRoot, sink, store, world);
     }
 
