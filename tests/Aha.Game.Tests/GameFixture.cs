@@ -3,6 +3,8 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Storage;
 using Aha.Game.Scripts;
+using Aha.Services.Ads;
+using Aha.Services.Revenue;
 
 namespace Aha.Game.Tests;
 
@@ -24,6 +26,14 @@ internal sealed class GameFixture : IDisposable
         TestLv.instance = null;
         SoundController.instance = null;
         AdsController.instance = null;
+        AppOpenAdHolder.Instance = null;
+        RevenueTracker.Instance = null;
+        TestLv.TurnOffAdsOverride = null;
+        // No ads unless a test asks for them: a scene test must not meet an app-open ad by chance.
+        AdMediation.Factory = _ => new OfflineAdMediation();
+        AdImpressionAnalytics.Current = new JsonLinesAdImpressionAnalytics();
+        RevenueAnalytics.Current = new RevenueAnalyticsService();
+        WallClock.Current = new SystemWallClock();
         DataController.FallbackRecord = new SaveData();
         DataController.CatalogueUrlOverride = null;
         DataController.StartLevelOverride = null;
