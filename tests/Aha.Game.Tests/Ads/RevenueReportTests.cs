@@ -26,6 +26,15 @@ public class RevenueReportTests
             Records.Add(record);
         }
 
+        /// <summary>A new recorder in place of both services.</summary>
+        public static Reports Install()
+        {
+            var reports = new Reports();
+            AdImpressionAnalytics.Current = reports;
+            RevenueAnalytics.Current = reports;
+            return reports;
+        }
+
         public void PreInit(string appKey) { }
         public void Init(string appKey, RevenueAnalyticsConfig config) { }
         public void SetGlobalProperties(IReadOnlyDictionary<string, object> properties) { }
@@ -35,9 +44,7 @@ public class RevenueReportTests
     public void A_paid_rewarded_impression_is_reported_to_analytics_then_to_revenue_with_its_values()
     {
         using var rig = new AdsRig();
-        var reports = new Reports();
-        AdImpressionAnalytics.Current = reports;
-        RevenueAnalytics.Current = reports;
+        var reports = Reports.Install();
         var info = new AdInfo(AdsController.RewardedAdUnitId, "REWARDED", "House", 0.0125);
         rig.Sdk.Rewarded.RaiseRevenuePaid(AdsController.RewardedAdUnitId, info);
 
@@ -68,9 +75,7 @@ public class RevenueReportTests
     public void Every_format_reports_each_paid_impression_exactly_once_each_way_and_a_banner_logs_first()
     {
         using var rig = new AdsRig();
-        var reports = new Reports();
-        AdImpressionAnalytics.Current = reports;
-        RevenueAnalytics.Current = reports;
+        var reports = Reports.Install();
         void OnLine(LogLevel level, string line) { if (line == "Banner ad revenue paid") reports.Sequence.Add("log"); }
         Log.LineWritten += OnLine;
         try
