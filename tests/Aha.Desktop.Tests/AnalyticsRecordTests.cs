@@ -103,7 +103,7 @@ public class AnalyticsRecordTests : IDisposable
         using var doc = JsonDocument.Parse(line);
         var root = doc.RootElement;
         var parts = new List<string> { root.GetProperty("name").GetString()! };
-        foreach (var p in root.GetProperty("parameters").EnumerateObject()) parts.Add(p.Name + "=" + p.Value.GetString());
+        foreach (var p in root.GetProperty("parameters").EnumerateObject()) parts.Add(p.Name + "=" + (p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : p.Value.GetRawText()));
         return string.Join(' ', parts);
     }
 }

@@ -88,8 +88,9 @@ public class ContentScenesTests
         Assert.NotNull(SoundController.instance);
         var test = TestLv.instance!;
         Assert.Equal(1, test.Level);
-        Assert.False(test.testSearchLv || test.Turn_off_ads || test.turn_on_test_feature || test.turn_on_ads_reward5lv
+        Assert.False(test.testSearchLv || test.Turn_off_ads || test.turn_on_test_feature
             || test.TestForMarketing || test.turn_on_doubleClick_f);
+        Assert.True(test.turn_on_ads_reward5lv);
         Assert.InRange(loading.LoadingImage.FillAmount, 0f, 0.1f);
     }
 

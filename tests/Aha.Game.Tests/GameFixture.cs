@@ -4,6 +4,8 @@ using Aha.Engine.Logging;
 using Aha.Engine.Storage;
 using Aha.Game.Scripts;
 using Aha.Services;
+using Aha.Services.Ads;
+using Aha.Services.Revenue;
 
 namespace Aha.Game.Tests;
 
@@ -22,6 +24,8 @@ internal sealed class GameFixture : IDisposable
         // The new world above starts the game's class-wide state afresh and owns the services
         // set here, so tests running side by side keep to their own.
         World.WaitsForLoads = true;
+        // No ads unless a test asks for them: a scene test must not meet an app-open ad by chance.
+        AdMediation.Factory = _ => new OfflineAdMediation();
         KeyValueStore.Current = KeyValueStore.InMemory();
         Assets.Store = new AssetStore(ContentRoot);
         Log.Enabled = true;

@@ -3,6 +3,7 @@ using Aha.Engine.Content;
 using Aha.Engine.Localization;
 using Aha.Game.Autoplay;
 using Aha.Game.Scripts;
+using Aha.Services.Ads;
 
 namespace Aha.Game.Tests;
 
@@ -58,6 +59,8 @@ public class SolutionTests
         Localization.Current = Localization.LoadFolder(Path.Combine(ContentRoot(), "localization"));
         // No catalogue server in tests: the address refuses at once and the shipped catalogue is used.
         DataController.CatalogueUrlOverride = $"http://127.0.0.1:{LocalHttpServer.FreePort()}/levels.json";
+        // The house ads as a player meets them: the autoplayer closes each one through the screen.
+        AdMediation.Factory = world => HouseAds.Create(world, new HouseAdSettings());
         Assert.True(f.World.Scenes.LoadNow(0), "the loading scene did not open");
 
         var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1);

@@ -69,6 +69,9 @@ public sealed class HostOptions
     /// <summary>Echo every log line to the terminal, not only the start line and faults.</summary>
     public bool Verbose { get; set; }
 
+    /// <summary>No banner, interstitial, app-open or rewarded ads this run; hints come without a video.</summary>
+    public bool NoHouseAds { get; set; }
+
     public bool ShowHelp { get; set; }
 
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>

@@ -65,6 +65,8 @@ public static class OptionParser
             (o, v) => StartScene.ExtraScenes.TryGetValue(v, out var scene) ? Set(() => o.Scene = scene) : $"unknown scene (scenes: {string.Join(", ", StartScene.ExtraScenes.Keys)})"),
         new("--verbose", null, "echo the whole log to the terminal (by default: the start line and faults only)",
             (o, _) => { o.Verbose = true; return null; }),
+        new("--no-house-ads", null, "no ads this run: no banner or interstitials, hints without a video (for screenshots and tests)",
+            (o, _) => { o.NoHouseAds = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];

@@ -66,6 +66,7 @@ public sealed class Startup : IDisposable
         Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store));
         Localization.Current.InitializeIfNeeded();
 
+        AdServices.Install(options, dataDir);
         return new Startup(dataDir, contentRoot, sink, folderLock, store, world);
     }
 

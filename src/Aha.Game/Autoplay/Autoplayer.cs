@@ -43,6 +43,7 @@ public sealed class Autoplayer
     private readonly Action<string> _output;
     private readonly List<LevelResult> _results = new();
     private readonly List<string> _problems = new();
+    private readonly OfferHandler _offers;
     private State _state = State.Start;
     private bool _preparedBeforeLoad;
     private int _count = -1;
@@ -72,6 +73,7 @@ public sealed class Autoplayer
         _first = Math.Max(0, firstPosition);
         _requested = levelCount;
         _output = output ?? (line => Log.Info(line));
+        _offers = new OfferHandler(world, problem => _problems.Add(problem));
     }
 
     /// <summary>Every position asked for has been played (or play could not go on).</summary>
@@ -101,6 +103,8 @@ public sealed class Autoplayer
     public void Tick()
     {
         _phaseFrames++;
+        // Ads and offers come first, as they cover the game: a player deals with them before going on.
+        if (_state != State.Finished && _offers.Busy()) return;
         switch (_state)
         {
             case State.Start: Start(); break;
@@ -272,14 +276,6 @@ public sealed class Autoplayer
         {
             _nextPressed = true;
             _gesture = new TapGesture(found.Point);
-            _gesture.Tick(_world);
-            return;
-        }
-        // A popup over the win panel (the rate prompt) is closed the way a player would.
-        if (gc.RateGamePopUp is { ActiveInHierarchy: true } && gc.btnClose_of_rateGame?.GetComponent<Button>() is { } close
-            && ScreenPoints.OfButton(_world, close) is { } closeAt)
-        {
-            _gesture = new TapGesture(closeAt);
             _gesture.Tick(_world);
             return;
         }

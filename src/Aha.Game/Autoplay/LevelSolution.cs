@@ -16,7 +16,7 @@ public sealed class LevelSolution : Component
 /// <summary>One pointer action or wait of a solution.</summary>
 public sealed class SolutionStep
 {
-    /// <summary>"drag", "tap", "wait" or "key".</summary>
+    /// <summary>"drag", "tap", "wait", "key" or "hint" (press the hint button, watching its video if one is asked for).</summary>
     public string action = "";
 
     /// <summary>Object pressed (drag, tap): a path from the level root, e.g. "Objects/Pillow".</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Engine.Input;
+using Aha.Game.Scripts;
 
 namespace Aha.Game.Autoplay;
 
@@ -81,6 +82,11 @@ internal sealed class SolutionPlayer
         {
             case "wait":
                 return new PauseGesture(Math.Max(0, step.seconds));
+            case "hint":
+                // Buys a hint as a player does: the hint button (a rewarded video from the fourth level on).
+                // A level played on its own, outside the game screen, has no hint button to press.
+                if (GameController.gameController is not { btnHint: not null }) return null;
+                return new TapGesture(() => ScreenPoints.FindButton(_world, nameof(GameController.ShowHint))?.Point);
             case "key":
                 if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key);
                 return Skip(step, $"no key named '{step.key}'");

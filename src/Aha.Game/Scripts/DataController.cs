@@ -94,7 +94,7 @@ public sealed class DataController : Component
         // The next save writes the new record over the old text: keep that text first.
         if (_recordUnusable) Store.KeepCopyAside($"holds a saved record under '{DataParam.SAVEDATA}' that cannot be used");
         if (StartLevelOverride is { } start) saveData.currentLevel = start;
-        var now = DateTime.Now;
+        var now = WallClock.Now;
         DataParam.lastShowInter = now;
         DataParam.beginShowInter = now;
     }
@@ -129,9 +129,26 @@ public sealed class DataController : Component
         }
     }
 
-    /// <summary>Offers an interstitial under the pacing rule (arrives with the advertising work).</summary>
+    /// <summary>
+    /// The interstitial pacing gate, at each win: an interstitial is asked for when more than
+    /// <see cref="DataParam.timeDelayShowAds"/> seconds of wall-clock time have passed since the
+    /// later of start-up and the closing of the last interstitial. Never while the no-ads reward holds.
+    /// </summary>
     public void ShowInter()
     {
+        if (saveData.removeAds) return;
+        DataParam.lastShowInter = WallClock.Now;
+        double elapsed = (DataParam.lastShowInter - DataParam.beginShowInter).TotalSeconds;
+        if (elapsed < 0)
+        {
+            // The clock was set back: the interval starts again from the clock's new time, rather
+            // than waiting for the clock to catch up with a moment that may be years away.
+            DataParam.beginShowInter = DataParam.lastShowInter;
+            return;
+        }
+        if (elapsed <= (double)DataParam.timeDelayShowAds) return;
+        AdsController.instance?.ShowInter();
+        EventController.AF_INTERS_AD_ELIGIBLE();
     }
 
     public void SetSaveTemp() => _lastSaved = GameJson.Write(saveData);

@@ -85,7 +85,7 @@ public sealed partial class GameController
         // A video with nothing left to hint at would be paid for nothing.
         if (levelController is not { } lc) return;
         if (!AnyObjectActive(lc) && lc.HintFromAnother_scripts is null) return;
-        AdsController.instance?.ShowVideo("hint", RewardHint);
+        AdsController.instance?.ShowVideo(RewardHint, "hint");
     }
 
     /// <summary>Shows the hint of the next object to solve (a hint's reward). Leaves the tutorial count alone.</summary>

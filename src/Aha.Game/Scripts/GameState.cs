@@ -34,6 +34,8 @@ public sealed class GameState
     public SoundController? soundController;
     public AdsController? adsController;
     public TestLv? testLv;
+    public AppOpenAdHolder? appOpenAdHolder;
+    public RevenueTracker? revenueTracker;
 
     // ---- DataParam -------------------------------------------------------------------------
     public string SAVEDATA = "savedata";
@@ -56,6 +58,12 @@ public sealed class GameState
     public RemoteDefaultInfo[] remoteDefault = [];
     public Aha.Services.Analytics.AnalyticsApp? analyticsApp;
     internal Aha.Services.Threading.MainThreadQueue? analyticsMainThread;
+
+    // ---- advertising ----------------------------------------------------------------------
+    /// <summary>The clock of the interstitial pacing (<see cref="WallClock.Current"/>).</summary>
+    public IWallClock wallClock = new SystemWallClock();
+    /// <summary>The --no-house-ads option (<see cref="TestLv.TurnOffAdsOverride"/>).</summary>
+    public bool? turnOffAdsOverride;
 
     // ---- the rest --------------------------------------------------------------------------
     /// <summary><see cref="TargetManager.done"/>.</summary>

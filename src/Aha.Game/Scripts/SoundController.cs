@@ -6,7 +6,7 @@ namespace Aha.Game.Scripts;
 /// All of the game's sound goes through this persistent controller. The audio sources and
 /// clips arrive with the sound work; level loading already calls these entry points.
 /// </summary>
-public sealed class SoundController : Component
+public sealed partial class SoundController : Component
 {
     public static SoundController? instance { get => GameState.Current.soundController; set => GameState.Current.soundController = value; }
 

@@ -29,8 +29,12 @@ public sealed class TestLv : Component
 
     public bool turn_on_doubleClick_f;
 
+    /// <summary>Replaces the scene's <see cref="Turn_off_ads"/> for this process (the --no-house-ads option).</summary>
+    public static bool? TurnOffAdsOverride { get => GameState.Current.turnOffAdsOverride; set => GameState.Current.turnOffAdsOverride = value; }
+
     protected override void OnFirstRun()
     {
+        if (TurnOffAdsOverride is { } off) Turn_off_ads = off;
         instance = this;
         World.KeepAcrossScenes(Object);
     }
