@@ -4,7 +4,7 @@ namespace Aha.Game.Scripts;
 /// The analytics event operations. Reporting arrives with the analytics work; callers only
 /// name the operation and its argument, and are never told of a failure.
 /// </summary>
-public static class EventController
+public static partial class EventController
 {
     /// <summary>A level started; the argument is the level number shown to the player.</summary>
     public static void PLAY_LEVEL_EVENT(int level)
