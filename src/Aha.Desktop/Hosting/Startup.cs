@@ -30,6 +30,8 @@ public sealed class Startup : IDisposable
 
     public static Startup Run(HostOptions options)
     {
+        // Fixing the formatting culture hides the desktop's language, so that is read first.
+        var systemLanguage = SystemLanguage.Detect();
         CultureSetup.UseEnUs();
         // The scene may switch the diagnostic log off; faults of the engine are still written.
         Log.AlwaysShowErrors = true;
@@ -37,6 +39,7 @@ public sealed class Startup : IDisposable
         var sink = FileLogSink.TryCreate(dataDir);
         if (sink is not null) Log.AddSink(sink);
         Log.Info($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
+        Log.Info($"desktop language: {systemLanguage ?? "none"}");
 
         var store = KeyValueStore.Open(dataDir);
         KeyValueStore.Current = store;
@@ -44,7 +47,7 @@ public sealed class Startup : IDisposable
         var contentRoot = DefaultContentRoot;
         if (!Directory.Exists(contentRoot)) Log.Error($"content folder missing: {contentRoot}");
         Assets.Store = new AssetStore(contentRoot);
-        Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store));
+        Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store), systemLanguage);
         Localization.Current.InitializeIfNeeded();
 
         var world = new World();
