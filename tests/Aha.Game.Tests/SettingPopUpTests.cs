@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using Aha.Engine.Audio;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Haptics;

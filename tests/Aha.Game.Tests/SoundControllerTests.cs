@@ -1,6 +1,5 @@
 using Aha.Engine.Audio;
 using Aha.Engine.Core;
-using Aha.Engine.UI;
 using Aha.Game.Scripts;
 
 namespace Aha.Game.Tests;
