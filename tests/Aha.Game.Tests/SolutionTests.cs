@@ -63,7 +63,11 @@ public class SolutionTests
         Assert.True(f.World.Scenes.LoadNow(0), "the loading scene did not open");
 
         var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1);
-        for (int i = 0; i < FramesToGameScene && GameController.gameController?._level is null; i++) Frame(f, player);
+        for (int i = 0; i < FramesToGameScene && GameController.gameController?._level is null; i++)
+        {
+            Frame(f, player);
+            WaitForSceneFile(f);
+        }
         Assert.True(GameController.gameController?._level is not null, "the game scene did not show a level\n" + Tail(f));
 
         for (int i = 0; i < FramesPerLevel && !player.Finished; i++) Frame(f, player);
@@ -74,6 +78,16 @@ public class SolutionTests
         Assert.True(result.Won, $"{result}\n{string.Join("\n", result.Problems)}\n{Tail(f)}");
         Assert.Empty(result.Problems);
         Assert.True(player.AllWon, string.Join("\n", player.Problems));
+    }
+
+    /// <summary>
+    /// The game scene's file is read on a worker thread; frames here take no real time, so
+    /// without waiting (bounded, without moving game time) a busy machine could run out of frames.
+    /// </summary>
+    private static void WaitForSceneFile(GameFixture f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (f.World.Scenes.Pending is { Progress: < 0.9f } && DateTime.UtcNow < deadline) f.World.Step(0f);
     }
 
     private static void Frame(GameFixture f, Autoplayer player)
