@@ -1,3 +1,4 @@
+using Aha.Engine.Audio;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Game.Scripts;
@@ -42,6 +43,33 @@ public class ContentSoundTests
             Assert.InRange(obj.indexSound, -1, effects - 1);
             Assert.InRange(obj.indexSound_imp, -1, effects - 1);
         }
+    }
+
+    [Fact]
+    public void The_shipped_clips_have_matched_levels_no_clipping_clean_edges_and_a_seamless_loop()
+    {
+        var folder = Path.Combine(RepositoryContent.Root(), "audio");
+        var store = new AssetStore(RepositoryContent.Root());
+        var rms = new Dictionary<string, double>();
+        foreach (var file in Directory.GetFiles(folder, "*.wav"))
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            var clip = store.Load<AudioClip>("audio/" + name)!;
+            var s = clip.Samples;
+            double peak = s.Max(x => Math.Abs((int)x)) / 32768.0;
+            rms[name] = 20 * Math.Log10(Math.Sqrt(s.Average(x => (double)x * x)) / 32768.0);
+            Assert.InRange(20 * Math.Log10(peak), -9.0, -2.9);
+            if (name == "music-loop")
+            {
+                // The end runs into the start: the jump there is no bigger than the music's own steps.
+                double seam = Math.Abs(s[0] - s[^1]);
+                double typical = Enumerable.Range(1, s.Length - 1).Average(i => Math.Abs(s[i] - s[i - 1]));
+                Assert.True(seam < 4 * typical, $"the loop seam jumps {seam} against a typical step of {typical:0}");
+            }
+            else Assert.True(Math.Abs((int)s[0]) < 64 && Math.Abs((int)s[^1]) < 64, $"{name} starts or ends with a click");
+        }
+        Assert.True(rms.Values.Max() - rms.Values.Min() <= 3,
+            "loudness differs by more than 3 dB: " + string.Join(", ", rms.Select(r => $"{r.Key} {r.Value:0.0}")));
     }
 
     private static int CountEffects()

@@ -50,7 +50,7 @@ internal static class Music
             // A soft thump on beat one, shaker on the eighths.
             track.Add(Instruments.Thump(), t0, 0.5);
             for (int e = 0; e < 8; e++)
-                track.Add(Instruments.Shaker(seed++), t0 + e * Beat / 2, e % 2 == 1 ? 0.16 : 0.08);
+                track.Add(Instruments.Shaker(seed++), t0 + e * Beat / 2, e % 2 == 1 ? 0.1 : 0.05);
         }
         // The tune: phrase A, A, B, B (the second A an octave-free echo a little quieter).
         for (int phrase = 0; phrase < 4; phrase++)
