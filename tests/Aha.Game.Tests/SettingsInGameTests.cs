@@ -18,18 +18,6 @@ public class SettingsInGameTests
         f.Steps(2, 1f / 30f);
     }
 
-    private static void StartUp(GameFixture f)
-    {
-        f.World.SetScreen(540, 960);
-        Assert.True(f.World.Scenes.LoadNow(0));
-        f.Steps(1, 1f / 30f);
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (f.World.Scenes.Pending is { Progress: < 0.9f } && DateTime.UtcNow < deadline) f.World.Step(0f);
-        for (int i = 0; i < 600 && f.World.Scenes.ActiveSceneIndex != 1; i++) f.Steps(1, 1f / 30f);
-        Assert.Equal(1, f.World.Scenes.ActiveSceneIndex);
-        f.Steps(10, 1f / 30f);
-    }
-
     [Fact]
     public void The_settings_button_opens_the_popup_whose_switches_and_language_picker_work_by_clicks()
     {
@@ -40,7 +28,9 @@ public class SettingsInGameTests
         Localization.Current = Localization.LoadFolder(Path.Combine(RepositoryContent.Root(), "localization"), memory, systemLanguage: "en");
         try
         {
-            StartUp(f);
+            f.World.SetScreen(540, 960);
+            ContentScenesTests.StartUp(f);
+            f.Steps(8, 1f / 30f);
             var gc = GameController.gameController!;
             var popup = gc.settingPopUp!;
             Assert.NotNull(SoundController.instance);

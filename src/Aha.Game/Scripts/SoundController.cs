@@ -82,30 +82,10 @@ public sealed partial class SoundController : Component
     }
 
     /// <summary>Plays (true) or stops (false) the effect clip at the index; a negative index plays nothing.</summary>
-    public void PlaySoundAnimRight(bool play, int index)
-    {
-        if (sound is null) return;
-        if (!play)
-        {
-            sound.Stop();
-            return;
-        }
-        if (!StartEffect(index)) return;
-        sound.loop = false;
-    }
+    public void PlaySoundAnimRight(bool play, int index) => Effect(play, index, loop: false);
 
     /// <summary>As <see cref="PlaySoundAnimRight"/>, with the source's looping set as asked.</summary>
-    public void PlaySoundAnimRight2(bool play, int index, bool loop)
-    {
-        if (sound is null) return;
-        if (!play)
-        {
-            sound.Stop();
-            return;
-        }
-        if (!StartEffect(index)) return;
-        sound.loop = loop;
-    }
+    public void PlaySoundAnimRight2(bool play, int index, bool loop) => Effect(play, index, loop);
 
     /// <summary>Plays (true) or stops (false) the win jingle.</summary>
     public void PlaySoundWin(bool play)
@@ -183,17 +163,24 @@ public sealed partial class SoundController : Component
         if (music is not null) music.mute = muted;
     }
 
-    private bool StartEffect(int index)
+    /// <summary>Stops the effects source, or starts the character sound at the index and then sets its looping.</summary>
+    private void Effect(bool play, int index, bool loop)
     {
-        if (index < 0 || sound is null) return false;
+        if (sound is null) return;
+        if (!play)
+        {
+            sound.Stop();
+            return;
+        }
+        if (index < 0) return;
         if (index >= animRight.Length)
         {
             Log.Warning($"sound: no character sound at index {index} (there are {animRight.Length})");
-            return false;
+            return;
         }
         sound.clip = animRight[index];
         sound.Play();
-        return true;
+        sound.loop = loop;
     }
 
     // ---- clips ------------------------------------------------------------------------------
