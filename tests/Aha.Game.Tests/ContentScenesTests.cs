@@ -51,7 +51,7 @@ public class ContentScenesTests
     }
 
     /// <summary>Steps until the game scene is in, waiting (bounded) for its file to be parsed off the main thread.</summary>
-    private static void StartUp(GameFixture f)
+    internal static void StartUp(GameFixture f)
     {
         if (f.World.Scenes.ActiveSceneIndex < 0) Assert.True(f.World.Scenes.LoadNow(0));
         f.Steps(1, 1f / 30f);

@@ -14,6 +14,7 @@ namespace Aha.Desktop.Autoplay;
 internal sealed class AutoplayHost
 {
     private readonly Autoplayer _player;
+    private readonly SettingsTour? _tour;
     private readonly string? _shotsDir;
     private string? _pendingShot;
 
@@ -24,15 +25,27 @@ internal sealed class AutoplayHost
         _player = new Autoplayer(world, firstPosition, output: Print);
         _player.LevelLoaded += position => Shoot(position, "load");
         _player.WinPanelShown += position => Shoot(position, "win");
+        if (shotsDir is not null)
+        {
+            _tour = new SettingsTour();
+            _tour.ShotWanted += name => _pendingShot = Path.Combine(shotsDir, "settings-" + name + ".png");
+        }
     }
 
-    public bool Finished => _player.Finished;
+    public bool Finished => _player.Finished && !TourPending;
 
     /// <summary>0 when every level reached its win panel, else 1.</summary>
     public int ExitCode => _player.AllWon ? 0 : 1;
 
+    private bool TourPending => _tour is { Finished: false } && _player.AllWon;
+
     /// <summary>Before the world's step: this frame's pointer and keys.</summary>
-    public void BeforeStep() => _player.Tick();
+    public void BeforeStep()
+    {
+        if (!_player.Finished) _player.Tick();
+        // With pictures asked for, the settings popup is shown in every language at the end.
+        else if (TourPending) _tour!.Tick();
+    }
 
     /// <summary>After drawing, before the frame is presented.</summary>
     public void AfterDraw(GraphicsDevice device)

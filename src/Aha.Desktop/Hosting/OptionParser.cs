@@ -51,7 +51,7 @@ public static class OptionParser
             (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
             (o, _) => { o.Autoplay = true; o.DataDir ??= HostOptions.AutoplayDataDir(); return null; }),
-        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel",
+        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel, then DIR/settings-CODE.png of the settings popup in each language and DIR/settings-language-panel.png",
             (o, v) => { o.ShotsDir = v; return v.Length == 0 ? "needs a folder" : null; }),
         new("--stats", null, "print the frame count, update and draw times (mean, median, p95) and bytes allocated per frame at exit",
             (o, _) => { o.Stats = true; return null; }),

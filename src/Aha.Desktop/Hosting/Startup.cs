@@ -35,6 +35,8 @@ public sealed class Startup : IDisposable
 
     public static Startup Run(HostOptions options)
     {
+        // Fixing the formatting culture hides the desktop's language, so that is read first.
+        var systemLanguage = SystemLanguage.Detect();
         CultureSetup.UseEnUs();
         // The world first: the log, the store, the assets and the language set below are its own.
         var world = new World();
@@ -51,6 +53,7 @@ public sealed class Startup : IDisposable
         Log.Notice($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
 
         ServiceHub.Install(new ServiceSettings { DataDir = dataDir, RemoteConfigUrl = options.RemoteConfigUrl ?? "" });
+        Log.Info($"desktop language: {systemLanguage ?? "none"}");
 
         var store = KeyValueStore.Open(dataDir);
         if (inUse)
@@ -63,7 +66,7 @@ public sealed class Startup : IDisposable
         var contentRoot = DefaultContentRoot;
         if (!Directory.Exists(contentRoot)) Log.Fault($"content folder missing: {contentRoot}");
         Assets.Store = new AssetStore(contentRoot);
-        Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store));
+        Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store), systemLanguage);
         Localization.Current.InitializeIfNeeded();
 
         AdServices.Install(options, dataDir);

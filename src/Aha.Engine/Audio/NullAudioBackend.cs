@@ -69,6 +69,18 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public float GetVolume(int voice) => Valid(voice) ? _voices[voice].Volume : 0f;
 
+    /// <summary>Every live voice as it stands now: its clip, state, place in the clip, volume and looping.</summary>
+    public List<VoiceSnapshot> Snapshot()
+    {
+        var list = new List<VoiceSnapshot>();
+        for (int i = 0; i < _voices.Count; i++)
+        {
+            var v = _voices[i];
+            if (v.Live) list.Add(new VoiceSnapshot(i, v.Clip.Path, v.State, v.Position, v.Volume, v.Loop));
+        }
+        return list;
+    }
+
     public void Release(int voice) => Update(voice, (ref Voice v) => { v.Live = false; v.State = VoiceState.Stopped; });
 
     public void Advance(float realSeconds)
@@ -101,6 +113,9 @@ public sealed class NullAudioBackend : IAudioBackend
 
     private bool Valid(int voice) => voice >= 0 && voice < _voices.Count && _voices[voice].Live;
 }
+
+/// <summary>One live voice of a <see cref="NullAudioBackend"/>.</summary>
+public readonly record struct VoiceSnapshot(int Voice, string Clip, VoiceState State, double Position, float Volume, bool Loop);
 
 /// <summary>A clip started from its beginning: which, how loud, whether it loops.</summary>
 public readonly record struct PlayRecord(string Clip, float Volume, bool Loop);

@@ -59,6 +59,10 @@ public sealed class GameState
     public Aha.Services.Analytics.AnalyticsApp? analyticsApp;
     internal Aha.Services.Threading.MainThreadQueue? analyticsMainThread;
 
+    // ---- sound ----------------------------------------------------------------------------
+    /// <summary>Where a first-run click is reported (<see cref="SoundController.FirstRunReport"/>; tests listen here).</summary>
+    internal Action<string> firstRunReport = EventController.FLOW_FIRST_OPEN;
+
     // ---- advertising ----------------------------------------------------------------------
     /// <summary>The clock of the interstitial pacing (<see cref="WallClock.Current"/>).</summary>
     public IWallClock wallClock = new SystemWallClock();

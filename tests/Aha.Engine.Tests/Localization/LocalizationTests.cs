@@ -141,7 +141,7 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Shipped_languages_load_and_translate_every_english_term_in_composed_form()
+    public void Shipped_languages_load_in_composed_form_and_each_has_every_term_any_other_has()
     {
         var service = global::Aha.Engine.Localization.Localization.LoadFolder(ContentFolder(), systemLanguage: "en");
         Assert.Contains(service.Languages, l => l is { Code: "en", Name: "English" });
@@ -150,14 +150,22 @@ public class LocalizationTests
         var english = LanguageData.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "en.json")), "en.json");
         foreach (var term in new[] { "play", "next", "replay", "settings", "sound", "music", "vibration", "language", "hint", "loading", "level", "title1", "title2", "title3" })
             Assert.True(english.Terms.ContainsKey(term), $"en.json lacks '{term}'");
+        var languages = new List<LanguageData>();
         foreach (var file in Directory.GetFiles(ContentFolder(), "*.json"))
         {
             var raw = File.ReadAllText(file);
             Assert.True(raw.IsNormalized(NormalizationForm.FormC), $"{Path.GetFileName(file)} is not in composed form");
-            var language = LanguageData.Parse(raw, file);
-            var missing = english.Terms.Keys.Where(t => !language.Terms.ContainsKey(t)).ToList();
-            Assert.True(missing.Count == 0, $"{language.Code} lacks {string.Join(", ", missing)}");
+            languages.Add(LanguageData.Parse(raw, file));
         }
+        foreach (var code in new[] { "en", "vi", "es", "ru" }) Assert.Contains(languages, l => l.Code == code);
+        // Every term that any language has, every language has, with a text.
+        var everyTerm = languages.SelectMany(l => l.Terms.Keys).ToHashSet();
+        var faults = languages
+            .Select(l => (l.Code, Missing: everyTerm.Where(t => !l.Terms.TryGetValue(t, out var text) || text.Trim().Length == 0).Order().ToList()))
+            .Where(l => l.Missing.Count > 0)
+            .Select(l => $"{l.Code} lacks {string.Join(", ", l.Missing)}")
+            .ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
         service.SetLanguage("vi-VN");
         Assert.Equal("Cài đặt", service.GetTranslation("settings"));
     }
