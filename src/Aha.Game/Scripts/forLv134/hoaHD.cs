@@ -36,15 +36,22 @@ public sealed class hoaHD : Component
     protected override void OnEnabled()
     {
         StartRoutine(ShowObj());
+        StartLoops();
+        zombie_Run = true;
+    }
+
+    private void StartLoops()
+    {
         skelHoahd?.SetAnimation(0, "animation", true);
         skelZombie?.SetAnimation(0, "animation", true);
-        zombie_Run = true;
     }
 
     protected override void OnFirstRun()
     {
         runFunc = true;
         Log.Info("tart hoahd");
+        // Skeletons built after this object in the same template reset themselves when created.
+        if (skelZombie?.AnimationName != "animation" || skelHoahd?.AnimationName != "animation") StartLoops();
         if (zombie is not null) originPos = zombie.Transform.Position;
         _explosionState = skelExplosion?.State;
         _zombieState = skelZombie?.State;
