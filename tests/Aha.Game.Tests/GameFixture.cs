@@ -24,6 +24,9 @@ internal sealed class GameFixture : IDisposable
         TestLv.instance = null;
         SoundController.instance = null;
         AdsController.instance = null;
+        ListPop.instance = null;
+        SpawnBlob.instance = null;
+        SpawnBlob.done = false;
         DataController.FallbackRecord = new SaveData();
         DataController.CatalogueUrlOverride = null;
         DataController.StartLevelOverride = null;
