@@ -223,7 +223,9 @@ public class ContentScenesTests
         Assert.True(lc.sa is { IsValid: true }, "the character has a skeleton");
         Assert.Equal("Idle", lc.sa!.AnimationName);
         Assert.NotNull(lc.BG?.sprite);
-        Assert.NotEmpty(lc.objects);
+        // A level driven by a behaviour of its own may have no interactive objects, but then
+        // something else must stand in for their hints, or the hint button has nothing to show.
+        if (lc.HintFromAnother_scripts is null) Assert.NotEmpty(lc.objects);
         foreach (var obj in lc.objects)
         {
             Assert.NotNull(obj.GetComponent<Collider2D>());

@@ -182,3 +182,31 @@ internal sealed class PauseGesture : Gesture
         return Now(world) - _start >= _seconds;
     }
 }
+
+/// <summary>
+/// Hands off until a condition holds (a moving thing has come inside its zone), or until a
+/// span of game time has passed, which is a problem: the moment never came.
+/// </summary>
+internal sealed class UntilGesture : Gesture
+{
+    private readonly Func<bool> _condition;
+    private readonly double _limit;
+    private readonly string _what;
+    private double _start = double.NaN;
+
+    public UntilGesture(Func<bool> condition, double limitSeconds, string what)
+    {
+        _condition = condition;
+        _limit = limitSeconds;
+        _what = what;
+    }
+
+    public override bool Tick(World world)
+    {
+        if (double.IsNaN(_start)) _start = Now(world);
+        if (_condition()) return true;
+        if (Now(world) - _start < _limit) return false;
+        Problem = $"{_what} did not happen within {_limit:0.#} s";
+        return true;
+    }
+}

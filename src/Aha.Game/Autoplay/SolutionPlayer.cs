@@ -16,6 +16,10 @@ internal sealed class SolutionPlayer
     /// <summary>Game seconds between one pointer action and the next.</summary>
     public const double PauseAfterAction = 0.2;
 
+    /// <summary>Defaults of "waitInside": how near the mover must come, and for how long to wait.</summary>
+    public const float DefaultZoneRadius = 0.25f;
+    public const double DefaultZoneWait = 10;
+
     private readonly World _world;
     private readonly SceneObject _level;
     private readonly IReadOnlyList<SolutionStep> _steps;
@@ -87,6 +91,12 @@ internal sealed class SolutionPlayer
                 // A level played on its own, outside the game screen, has no hint button to press.
                 if (GameController.gameController is not { btnHint: not null }) return null;
                 return new TapGesture(() => ScreenPoints.FindButton(_world, nameof(GameController.ShowHint))?.Point);
+            case "waitinside":
+                if (Resolve(step.target) is not { } mover) return Skip(step, $"no object '{step.target}' in the level");
+                if (Resolve(step.to) is not { } zone) return Skip(step, $"no object '{step.to}' in the level");
+                float radius = step.radius > 0 ? step.radius : DefaultZoneRadius;
+                double limit = step.seconds > 0 ? step.seconds : DefaultZoneWait;
+                return new UntilGesture(() => mover.IsAlive && zone.IsAlive && Near(mover, zone, radius), limit, $"'{step.target}' inside '{step.to}'");
             case "key":
                 if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key);
                 return Skip(step, $"no key named '{step.key}'");
@@ -110,6 +120,13 @@ internal sealed class SolutionPlayer
             default:
                 return Skip(step, $"unknown action '{step.action}'");
         }
+    }
+
+    private static bool Near(SceneObject mover, SceneObject zone, float radius)
+    {
+        var a = mover.Transform.Position;
+        var b = zone.Transform.Position;
+        return Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)) <= radius;
     }
 
     private Gesture? Skip(SolutionStep step, string why)

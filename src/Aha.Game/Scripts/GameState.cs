@@ -59,6 +59,11 @@ public sealed class GameState
     public Aha.Services.Analytics.AnalyticsApp? analyticsApp;
     internal Aha.Services.Threading.MainThreadQueue? analyticsMainThread;
 
+    // ---- level-specific behaviours ----------------------------------------------------------
+    public ListPop? listPop;
+    public SpawnBlob? spawnBlob;
+    public bool spawnBlobDone;
+
     // ---- sound ----------------------------------------------------------------------------
     /// <summary>Where a first-run click is reported (<see cref="SoundController.FirstRunReport"/>; tests listen here).</summary>
     internal Action<string> firstRunReport = EventController.FLOW_FIRST_OPEN;

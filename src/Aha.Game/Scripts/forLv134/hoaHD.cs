@@ -1,0 +1,127 @@
+using System.Numerics;
+using Aha.Engine.Animation;
+using Aha.Engine.Core;
+using Aha.Engine.Logging;
+using Aha.Engine.Physics;
+using Aha.Engine.Timing;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// The house the zombie runs at: the zombie starts over each time it arrives; the coin shows two
+/// seconds in. Once the level is solved the zombie stops, the explosion plays, the zombie plays
+/// "animation1" and "animation2", and only then is the level reported won.
+/// </summary>
+public sealed class hoaHD : Component
+{
+    public const float CoinDelay = 2f;
+    public const string ZombieName = "zombie";
+
+    public SceneObject? ObjCoin;
+    public SkeletonAnimation? skelHoahd;
+    public SkeletonAnimation? skelZombie;
+    public SkeletonAnimation? skelExplosion;
+    public SceneObject? zombie;
+    public float speedMoveZombie;
+
+    private bool zombie_Run;
+    private Vector3 originPos;
+    private bool runFunc;
+    private AnimationState? _explosionState;
+    private AnimationState? _zombieState;
+
+    /// <summary>The zombie is running.</summary>
+    public bool ZombieRunning => zombie_Run;
+
+    protected override void OnEnabled()
+    {
+        StartRoutine(ShowObj());
+        StartLoops();
+        zombie_Run = true;
+    }
+
+    private void StartLoops()
+    {
+        skelHoahd?.SetAnimation(0, "animation", true);
+        skelZombie?.SetAnimation(0, "animation", true);
+    }
+
+    protected override void OnFirstRun()
+    {
+        runFunc = true;
+        Log.Info("tart hoahd");
+        // Skeletons built after this object in the same template reset themselves when created.
+        if (skelZombie?.AnimationName != "animation" || skelHoahd?.AnimationName != "animation") StartLoops();
+        if (zombie is not null) originPos = zombie.Transform.Position;
+        _explosionState = skelExplosion?.State;
+        _zombieState = skelZombie?.State;
+        if (_explosionState is not null) _explosionState.Complete += Complete_Explosion;
+        if (_zombieState is not null) _zombieState.Complete += Complete_zombie;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_explosionState is not null) _explosionState.Complete -= Complete_Explosion;
+        if (_zombieState is not null) _zombieState.Complete -= Complete_zombie;
+        _explosionState = _zombieState = null;
+    }
+
+    protected override void OnFrame()
+    {
+        if (zombie_Run && zombie is not null)
+        {
+            var along = zombie.Transform.TransformDirection(Vector3.UnitX);
+            if (along.LengthSquared() > 0) along = Vector3.Normalize(along);
+            zombie.Transform.Position -= along * speedMoveZombie * Time.DeltaTime;
+        }
+        if (runFunc && LevelLookup.Of(this) is { Alldone: true })
+        {
+            runFunc = false;
+            StartRoutine(Correct());
+        }
+    }
+
+    protected override void OnContactBegin(Contact2D contact) => Arrived(contact.Other);
+
+    // The zombie's collider may be a trigger; its arrival counts the same.
+    protected override void OnTriggerBegin(Collider2D other) => Arrived(other.Object);
+
+    private void Arrived(SceneObject other)
+    {
+        if (other.Name != ZombieName || zombie is null) return;
+        zombie_Run = false;
+        zombie.Transform.Position = originPos;
+        zombie_Run = true;
+    }
+
+    public IEnumerable<Wait> ShowObj()
+    {
+        yield return Wait.Seconds(CoinDelay);
+        ObjCoin?.SetActive(true);
+    }
+
+    public IEnumerable<Wait> Correct()
+    {
+        zombie_Run = false;
+        skelExplosion?.SetAnimation(0, "animation", false);
+        yield return Wait.Frame;
+    }
+
+    public void Complete_Explosion(TrackEntry track)
+    {
+        if (track.AnimationName == "animation") skelZombie?.SetAnimation(0, "animation1", false);
+    }
+
+    public void Complete_zombie(TrackEntry track)
+    {
+        switch (track.AnimationName)
+        {
+            case "animation1":
+                skelZombie?.SetAnimation(0, "animation2", false);
+                break;
+            case "animation2":
+                LevelLookup.Of(this)?.ALL_DONE();
+                break;
+        }
+    }
+}

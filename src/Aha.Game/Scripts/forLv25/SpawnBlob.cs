@@ -1,0 +1,73 @@
+using Aha.Engine.Core;
+using Aha.Engine.Logging;
+using Aha.Engine.Timing;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// Releases copies of <see cref="blobTemplate"/> at <see cref="spawnPoint"/> at random intervals
+/// until its level is solved; blobs clear the <see cref="targets"/> they reach.
+/// </summary>
+public sealed class SpawnBlob : Component
+{
+    public static SpawnBlob? instance { get => GameState.Current.spawnBlob; set => GameState.Current.spawnBlob = value; }
+    public static bool done { get => GameState.Current.spawnBlobDone; set => GameState.Current.spawnBlobDone = value; }
+
+    public Transform? spawnPoint;
+    public SceneObject? blobTemplate;
+    public SceneObject?[] targets = [];
+    public float min = 1f;
+    public float max = 2f;
+
+    private LevelController? _level;
+
+    /// <summary>The level this spawner belongs to (found from its own template, so it is right while the level is instantiated).</summary>
+    public LevelController? Level => Alive(_level) ? _level : _level = LevelLookup.Of(this);
+
+    protected override void OnCreated()
+    {
+        instance = this;
+        _level = LevelLookup.Of(this);
+    }
+
+    protected override void OnEnabled() => StartRoutine(Spawn());
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public IEnumerable<Wait> Spawn()
+    {
+        while (true)
+        {
+            float lo = Math.Min(min, max), hi = Math.Max(min, max);
+            float w = lo + (float)World.Random.NextDouble() * (hi - lo);
+            if (Level is not { Alldone: true } && blobTemplate is not null)
+            {
+                var at = spawnPoint ?? Transform;
+                var blob = Instantiate(blobTemplate, at.Position);
+                blob.Transform.RotationZ = at.RotationZ;
+                blob.SetActive(true); // the template itself waits, hidden, inside the level
+
+            }
+            // A zero wait would spin within one frame; wait at least a frame.
+            yield return w > 0 ? Wait.Seconds(w) : Wait.Frame;
+        }
+    }
+
+    public bool Check()
+    {
+        done = true;
+        foreach (var target in targets)
+        {
+            if (target is not null && target.ActiveSelf)
+            {
+                done = false;
+                break;
+            }
+        }
+        Log.Info(done.ToString());
+        return done;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Engine.Input;
+using Aha.Engine.Logging;
+using Aha.Engine.Physics;
+
+namespace Aha.Game.Scripts;
+
+/// <summary>
+/// A figure that jumps on Space and runs right on D. It may jump while it touches the object
+/// named "ground"; the jump itself does not take that away, so a quick second press jumps again.
+/// </summary>
+public sealed class KhungLong : Component
+{
+    public const float JumpSpeed = 6.2f;
+    public const float RunSpeed = 2f;
+
+    public float forceJumb;
+
+    private int jumbTime;
+    private Rigidbody2D? _rb;
+
+    /// <summary>1 while the figure may jump.</summary>
+    public int JumbTime => jumbTime;
+
+    protected override void OnFirstRun()
+    {
+        _rb = GetComponent<Rigidbody2D>();
+        if (_rb is null) Log.Error($"figure '{Object.Path}' has no rigid body: it cannot jump");
+        forceJumb = JumpSpeed;
+        jumbTime = 1;
+    }
+
+    protected override void OnEnabled() => jumbTime = 1;
+
+    protected override void OnFrame()
+    {
+        if (_rb is null) return;
+        if (Input.KeyDown(Key.Space) && jumbTime == 1) _rb.Velocity = new Vector2(_rb.Velocity.X, forceJumb);
+        if (Input.KeyDown(Key.D)) _rb.Velocity = new Vector2(RunSpeed, _rb.Velocity.Y);
+    }
+
+    protected override void OnContactBegin(Contact2D contact)
+    {
+        if (contact.Other.Name == "ground") jumbTime = 1;
+        if (contact.Other.Tag == "win") Log.Info("ok");
+    }
+
+    protected override void OnContactEnd(Contact2D contact)
+    {
+        if (contact.Other.Name == "ground") jumbTime = 0;
+    }
+}
