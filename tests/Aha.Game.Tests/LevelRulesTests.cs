@@ -56,6 +56,24 @@ public class LevelRulesTests
         Assert.True(problems.Count == 0, $"Level{template}:\n" + string.Join("\n", problems));
     }
 
+    /// <summary>The world a 3:4 window's portrait frame shows across, at the camera's usual size.</summary>
+    public const float WidestView = 2 * 6.4f * 0.75f;
+
+    [Theory]
+    [MemberData(nameof(CatalogueLevels))]
+    public void Backgrounds_fill_the_widest_window(int template)
+    {
+        var store = new AssetStore(RepositoryContent.Root());
+        var root = store.Load<SceneObject>(GameController.TemplatePathPrefix + template)!;
+        var backgrounds = root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true).Where(r => r.sortingOrder <= -9 && r.sprite is not null).ToList();
+        Assert.NotEmpty(backgrounds);
+        foreach (var bg in backgrounds)
+        {
+            float width = bg.LocalBounds.Width * MathF.Abs(bg.Transform.LossyScale.X) * (bg.GetComponent<BackgroundWings>() is null ? 1 : 3);
+            Assert.True(width >= WidestView, $"Level{template}/{bg.Name}: {width:0.00} units wide, the widest window shows {WidestView:0.00}");
+        }
+    }
+
     private static IEnumerable<SpriteRenderer> Renderers(SceneObject obj) =>
         obj.GetComponentsInChildren<SpriteRenderer>().Where(r => r.sprite is not null);
 
