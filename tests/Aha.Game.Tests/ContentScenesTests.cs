@@ -258,7 +258,7 @@ public class ContentScenesTests
         {
             var size = q.Sprite.Size;
             // Full-width layers (backgrounds, the lit room's glow) fill the screen by design.
-            if (size.X * q.World.M11 >= 6.4f) continue;
+            if (size.X * MathF.Abs(q.World.M11) >= 6.4f) continue;
             var min = -q.Sprite.Pivot * size;
             foreach (var corner in new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) })
             {

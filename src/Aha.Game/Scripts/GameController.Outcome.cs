@@ -107,6 +107,8 @@ public sealed partial class GameController
     public void ShowWin()
     {
         var record = Record;
+        // The bonus marker has nothing left to point at once the level is won.
+        HideHintOfbonus();
         SoundController.instance?.PlaySoundWin(true);
         if (IsLevelShowPopUp()) RateGamePopUp?.SetActive(true);
         FireworkOfLevel()?.SetActive(true);

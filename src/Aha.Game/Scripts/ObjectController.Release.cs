@@ -21,11 +21,20 @@ public sealed partial class ObjectController
 
     private readonly List<RaycastHit2D> _releaseHits = new();
 
+    /// <summary>Set when this release sends the object home, so it is not sent twice.</summary>
+    private bool _homeBound;
+
     public partial void MouseUp()
     {
         // A bonus object's press is all it does; a tap-jump figure is never held.
         if (typeObject is TypeObject.BONUS or TypeObject.TAPJUMP) return;
+        _homeBound = false;
+        Release();
+        KeepInPlay();
+    }
 
+    private void Release()
+    {
         if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
             SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
 
@@ -38,6 +47,7 @@ public sealed partial class ObjectController
                 DragAway(free);
                 return;
             }
+            PointAtPrerequisite();
             MoveBack();
             return;
         }
@@ -57,6 +67,23 @@ public sealed partial class ObjectController
 
         if (typeObject == TypeObject.CHAM) Tap();
         else if (typeObject == TypeObject.KEORAXA) DragAway(free);
+    }
+
+    public const float PrerequisitePulseScale = 1.25f;
+    public const float PrerequisitePulseSeconds = 0.16f;
+
+    /// <summary>
+    /// A drop refused because another object must come first says so: that object swells twice,
+    /// so the player sees what to do before trying again.
+    /// </summary>
+    private void PointAtPrerequisite()
+    {
+        if (previousObject is not { } first || !Alive(first) || Tween.IsTweening(first)) return;
+        var size = first.Transform.LocalScale;
+        first.Transform.ScaleTo(size * PrerequisitePulseScale, PrerequisitePulseSeconds)
+            .SetEase(Ease.OutCubic)
+            .SetLoops(4, LoopType.Yoyo);
+        SoundController.instance?.PlaySoundOhh(true);
     }
 
     /// <summary>Free when there is no prerequisite or it is no longer in play.</summary>
@@ -159,10 +186,23 @@ public sealed partial class ObjectController
             }
             Log.Info(GameLogLines.NotFarEnoughYet);
         }
+        _homeBound = true;
         Transform.MoveTo(originPos, DragAwayBackSeconds).SetEase(Ease.OutCubic);
     }
 
-    /// <summary>The glide back to <see cref="originPos"/>, shrinking on the way unless told not to.</summary>
+    /// <summary>
+    /// An object that would rest where the player cannot reach it again (under the top bar, past
+    /// the window's edge) glides home, whatever its kind says about staying where it is dropped.
+    /// </summary>
+    private void KeepInPlay()
+    {
+        if (_homeBound || !Object.ActiveInHierarchy || PlayArea.Contains(Transform.Position)) return;
+        Log.Info($"{Name} was left outside the play area: back to its place");
+        Object.KillTweens();
+        GlideHome();
+    }
+
+    /// <summary>The standard move back, or staying put for an object told not to move back.</summary>
     private void MoveBack()
     {
         if (noMoveBack)
@@ -173,6 +213,13 @@ public sealed partial class ObjectController
             RestoreAfterMoveBack();
             return;
         }
+        GlideHome();
+    }
+
+    /// <summary>The glide back to <see cref="originPos"/>, shrinking on the way unless told not to.</summary>
+    private void GlideHome()
+    {
+        _homeBound = true;
         Tween.Sequence()
             .Append(Transform.MoveTo(originPos, MoveBackSeconds).SetEase(Ease.OutCubic))
             .OnComplete(RestoreAfterMoveBack);
