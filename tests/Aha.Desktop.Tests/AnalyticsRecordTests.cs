@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 using Aha.Game.Tests;
 
@@ -26,18 +27,21 @@ public class AnalyticsRecordTests : IDisposable
         using var server = new LocalHttpServer(200, """{"inter_pacing_seconds": "40"}""");
         string[] common = ["--autoplay", "--uncapped", "--data-dir", _dir, "--remote-config-url", server.Url("config"), "--seed", "3"];
 
-        var first = Run([.. common, "--level", "10"]);
+        // The last three levels of the catalogue, however long it has grown.
+        int last = CatalogueLength();
+        var first = Run([.. common, "--level", (last - 2).ToString(CultureInfo.InvariantCulture)]);
         Assert.True(first.Code == 0, $"exit code {first.Code}\n{first.Output}");
         Assert.Equal(
-            ["01_play_level_event play_level_para=play_level_010", "01_win_level_event win_level_para=win_level_010",
-             "01_play_level_event play_level_para=play_level_011", "01_win_level_event win_level_para=win_level_011",
-             "01_play_level_event play_level_para=play_level_012", "01_win_level_event win_level_para=win_level_012"],
+            Enumerable.Range(last - 2, 3).SelectMany(n => new[]
+            {
+                $"01_play_level_event play_level_para=play_level_{n:000}", $"01_win_level_event win_level_para=win_level_{n:000}",
+            }),
             Events(AnalyticsFile).Where(e => e.Contains("_level_", StringComparison.Ordinal)));
         Assert.Equal(Enumerable.Repeat("af_level_achieved af_level_achieved=", 3),
             Events(AttributionFile).Where(e => e.StartsWith("af_level_achieved", StringComparison.Ordinal)));
         Assert.Contains("======= fetch complete:25", first.Output);
 
-        var second = Run([.. common, "--level", "12"]);
+        var second = Run([.. common, "--level", last.ToString(CultureInfo.InvariantCulture)]);
         Assert.True(second.Code == 0, $"exit code {second.Code}\n{second.Output}");
         Assert.Contains("======= fetch complete:40", second.Output);
     }
@@ -67,6 +71,13 @@ public class AnalyticsRecordTests : IDisposable
         Assert.Equal(
             ["01_play_level_event play_level_para=play_level_001", "01_win_level_event win_level_para=win_level_001"],
             events.Where(e => e.Contains("_level_", StringComparison.Ordinal)).Take(2));
+    }
+
+    private static int CatalogueLength()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, "content", "TextAsset", "LevelAndroid.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(file));
+        return doc.RootElement.GetProperty("info").GetArrayLength();
     }
 
     private static Process Start(string[] args)
