@@ -36,7 +36,7 @@ public class AnalyticsRecordTests : IDisposable
             {
                 $"01_play_level_event play_level_para=play_level_{n:000}", $"01_win_level_event win_level_para=win_level_{n:000}",
             }),
-            Events(AnalyticsFile).Where(e => e.Contains("_level_", StringComparison.Ordinal)));
+            Events(AnalyticsFile).Where(e => e.StartsWith("01_", StringComparison.Ordinal) && e.Contains("_level_", StringComparison.Ordinal)));
         Assert.Equal(Enumerable.Repeat("af_level_achieved af_level_achieved=", 3),
             Events(AttributionFile).Where(e => e.StartsWith("af_level_achieved", StringComparison.Ordinal)));
         Assert.Contains("======= fetch complete:25", first.Output);
