@@ -25,7 +25,7 @@ public class AnalyticsRecordTests : IDisposable
     public void Three_levels_are_recorded_and_a_served_pacing_interval_counts_from_the_next_run()
     {
         using var server = new LocalHttpServer(200, """{"inter_pacing_seconds": "40"}""");
-        string[] common = ["--autoplay", "--uncapped", "--verbose", "--data-dir", _dir, "--remote-config-url", server.Url("config"), "--seed", "3"];
+        string[] common = ["--autoplay", "--fixed-step", "--verbose", "--data-dir", _dir, "--remote-config-url", server.Url("config"), "--seed", "3"];
 
         // The last three levels of the catalogue, however long it has grown.
         int last = CatalogueLength();
@@ -50,7 +50,7 @@ public class AnalyticsRecordTests : IDisposable
     public void A_killed_run_leaves_every_line_written_before_the_kill_intact()
     {
         var won = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        using var p = Start(["--autoplay", "--uncapped", "--data-dir", _dir, "--seed", "3"]);
+        using var p = Start(["--autoplay", "--fixed-step", "--data-dir", _dir, "--seed", "3"]);
         p.OutputDataReceived += (_, e) => { if (e.Data?.Contains(" won ", StringComparison.Ordinal) == true) won.TrySetResult(); };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();

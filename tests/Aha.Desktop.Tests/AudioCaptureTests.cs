@@ -45,7 +45,7 @@ public sealed class AudioCaptureTests : IDisposable
         var exe = Path.Combine(AppContext.BaseDirectory, "Aha.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // The last level alone: its music, its character sounds, its win jingle.
-        foreach (var a in new[] { exe, "--autoplay", "--level", LastLevel().ToString(), "--data-dir", data, "--seed", "3" })
+        foreach (var a in new[] { exe, "--autoplay", "--fixed-step", "--level", LastLevel().ToString(), "--data-dir", data, "--seed", "3" })
             psi.ArgumentList.Add(a);
         // CI routes sound to OpenAL's null output; this child writes it to the file instead.
         psi.Environment["ALSOFT_DRIVERS"] = "wave";

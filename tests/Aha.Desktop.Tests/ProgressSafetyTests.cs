@@ -62,7 +62,7 @@ public class ProgressSafetyTests : IDisposable
     [DisplayFact]
     public async Task A_win_is_on_disk_when_the_game_is_killed_right_after_it()
     {
-        using var game = GameProcess.Start(null, "--autoplay", "--uncapped", "--data-dir", _dir, "--seed", "4");
+        using var game = GameProcess.Start(null, "--autoplay", "--fixed-step", "--data-dir", _dir, "--seed", "4");
         await game.WaitForLine(" won ");
         await game.Signal("KILL");
         await game.WaitForExit();
