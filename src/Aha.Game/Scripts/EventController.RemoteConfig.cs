@@ -107,7 +107,7 @@ public static partial class EventController
     }
 
     /// <summary>The value in seconds, read with '.' as the decimal point; anything else keeps the interval.</summary>
-    private static void ApplyPacingInterval(string value)
+    internal static void ApplyPacingInterval(string value)
     {
         if (float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.GetCultureInfo("en-US"), out var seconds)
             && float.IsFinite(seconds))

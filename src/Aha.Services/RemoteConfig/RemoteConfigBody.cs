@@ -30,6 +30,12 @@ public static class RemoteConfigBody
         try
         {
             using var doc = JsonDocument.Parse(body);
+            // An escape of half a surrogate pair parses but cannot be read back as text.
+            if (Aha.Engine.Content.JsonStrings.FirstUndecodable(doc.RootElement) is { } at)
+            {
+                why = "the body holds text that cannot be decoded at " + at;
+                return false;
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 why = $"the body is a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object";

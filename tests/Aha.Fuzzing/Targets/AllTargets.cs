@@ -10,5 +10,6 @@ public static class AllTargets
         ["template"] = TemplateTarget.Target,
         ["skeleton"] = SkeletonTarget.Target,
         ["localisation"] = LocalisationTarget.Target,
+        ["remote-config"] = RemoteConfigTarget.Target,
     };
 }

@@ -114,6 +114,9 @@ public sealed class RemoteConfigServiceTests : IDisposable
         new string('[', 100) + new string(']', 100),
         "{\"k\": \"" + new string('x', RemoteConfigBody.MaxBytes) + "\"}",
         "{\"k\": \"" + new string('é', RemoteConfigBody.MaxBytes / 2) + "\"}",
+        // Found by the fuzzing suite: half a surrogate pair escaped in a key, then in a value.
+        "{\"inter_pacing_seco\\udfffnds\": \"40\"}",
+        "{\"k\": \"\\ud800\"}",
     };
 
     [Theory]
