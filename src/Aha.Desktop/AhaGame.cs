@@ -12,8 +12,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Aha.Desktop;
 
 /// <summary>
-/// The window. Each tick: wait for the frame-rate cap, feed the window's state and input to the
-/// world, step it once, then draw what it describes. No game rules live here.
+/// The window. Each tick: sleep until the next frame is due, feed the window's state and input
+/// to the world, step it once, then draw what it describes (nothing while the window is
+/// minimised or hidden). No game rules live here.
 /// </summary>
 public sealed class AhaGame : Microsoft.Xna.Framework.Game
 {
@@ -33,6 +34,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
+    private int _refreshRate;
+    private int _ticks;
 
     public AhaGame(HostOptions options, Startup startup)
     {
@@ -48,7 +51,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = false,
+            // Present in step with the display; --uncapped measures the game's own cost instead.
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
@@ -95,15 +99,22 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        int target = _options.Uncapped ? 0 : _world.Clock.TargetFrameRate;
-        float step = _pacer.NextFrame(target);
+        // The display may change (the window moved to another screen): look again now and then.
+        if (_ticks++ % 64 == 0) _refreshRate = Sdl.RefreshRate(Window.Handle);
+        bool known = Sdl.TryGetWindowFlags(Window.Handle, out uint flags);
+        bool minimized = known && (flags & Sdl.WindowMinimized) != 0;
+        bool hidden = minimized || (known && (flags & Sdl.WindowHidden) != 0);
+        int rate = hidden ? FramePacer.HiddenFrameRate
+            : _options.Uncapped ? 0
+            : FramePacer.FrameRate(_world.Clock.TargetFrameRate, _refreshRate);
+        float step = _pacer.NextFrame(rate);
 
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         _world.SetScreen(_viewport.Width, _viewport.Height);
 
         _lifecycle.SetFocused(IsActive);
-        if (Sdl.TryGetWindowFlags(Window.Handle, out uint flags)) _lifecycle.SetMinimized((flags & Sdl.WindowMinimized) != 0);
+        if (known) _lifecycle.SetMinimized(minimized);
 
         // An autoplay run plays by itself: the mouse and keyboard are not read.
         if (_autoplay is not null) _autoplay.BeforeStep();
@@ -112,6 +123,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world.Step(step);
         _stats?.EndUpdate();
         HostServices.Tick(_world);
+        // Nobody can see the window: skip the draw and the present.
+        if (hidden) SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -139,6 +152,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         if (_autoplay is { Finished: true }) last = true;
         if (last) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats?.Presented();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
