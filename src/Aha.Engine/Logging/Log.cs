@@ -8,6 +8,12 @@ public interface ILogSink
     void Write(LogLevel level, string line);
 }
 
+/// <summary>A sink that can take a line as characters, so a line built in a buffer costs no string.</summary>
+public interface ISpanLogSink : ILogSink
+{
+    void Write(LogLevel level, ReadOnlySpan<char> line);
+}
+
 /// <summary>
 /// The engine's diagnostic log: three levels and one on/off switch. Lines go to every sink
 /// (standard output by default). Errors raised by the engine itself, such as a routine that
@@ -28,6 +34,24 @@ public static class Log
     public static event Action<LogLevel, string>? LineWritten;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line formatted into a buffer: no string is made unless a sink or a watcher needs one.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        if (!Enabled) return;
+        ILogSink[] sinks;
+        lock (Gate) sinks = _sinks;
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                if (sink is ISpanLogSink spans) spans.Write(LogLevel.Info, message);
+                else sink.Write(LogLevel.Info, message.ToString());
+            }
+            catch (IOException) { /* a full disk must not end the game */ }
+        }
+        LineWritten?.Invoke(LogLevel.Info, message.ToString());
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -80,8 +104,15 @@ public static class Log
     };
 }
 
-public sealed class ConsoleSink : ILogSink
+public sealed class ConsoleSink : ISpanLogSink
 {
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
+    {
+        var writer = level == LogLevel.Error ? Console.Error : Console.Out;
+        writer.Write(Log.Prefix(level));
+        writer.WriteLine(line);
+    }
+
     public void Write(LogLevel level, string line)
     {
         if (level == LogLevel.Error) Console.Error.WriteLine(Log.Prefix(level) + line);
