@@ -169,7 +169,13 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             // Closed or out of frames before the last level: not every level was won.
             ExitCode = _autoplay.Finished ? _autoplay.ExitCode : 1;
         }
-        if (_stats is not null) Console.WriteLine(_stats.Report());
+        if (_stats is not null)
+        {
+            Console.WriteLine(_stats.Report());
+            if (_painter?.TextureUse is var (bytes, count, peak))
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most"));
+        }
         base.OnExiting(sender, args);
     }
 

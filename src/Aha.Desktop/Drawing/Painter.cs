@@ -12,7 +12,7 @@ public sealed class Painter : IDisposable
 {
     public const string FontPath = "fonts/DejaVuSans.ttf";
 
-    /// <summary>Viewport height at which vector art is rasterised at its authored pixel size.</summary>
+    /// <summary>Viewport height against which window resizes are bucketed (art is sized per draw).</summary>
     public const float ReferenceHeight = 960f;
 
     private readonly GraphicsDevice _device;
@@ -34,15 +34,18 @@ public sealed class Painter : IDisposable
         _uiPainter = new UiPainter(device, _batch, _textures, _spriteBatch, _fonts);
     }
 
-    /// <summary>Rasterises every sprite the world's renderers show now, so the first frame does not stall.</summary>
+    /// <summary>
+    /// Draws the world once without presenting it, so that every sprite it shows now is
+    /// rasterised at the size it is drawn before the first frame is due.
+    /// </summary>
     public void Prewarm(World world)
     {
-        _textures.SetWindowScale(_device.Viewport.Height / ReferenceHeight);
-        foreach (var r in world.Registry.Of<Aha.Engine.Rendering.Renderer>().Items)
-            if (r is Aha.Engine.Rendering.SpriteRenderer { sprite: { } s }) _textures.Get(s);
-        foreach (var obj in world.AllObjects())
-            if (obj.GetComponent<Aha.Engine.UI.Image>() is { sprite: { } s }) _textures.Get(s);
+        Draw(world);
+        _device.Clear(Microsoft.Xna.Framework.Color.Black);
     }
+
+    /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
+    public (long Bytes, int Count, long PeakBytes) TextureUse => (_textures.VectorBytes, _textures.VectorTextures, _textures.PeakVectorBytes);
 
     public void Draw(World world)
     {
@@ -59,6 +62,7 @@ public sealed class Painter : IDisposable
         _batch.End();
 
         _uiPainter.Draw(world, vp.Width, vp.Height);
+        _textures.EndFrame();
     }
 
     public void Dispose()

@@ -5,16 +5,27 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// Textures for sprites. PNG files load once (premultiplied). SVG files are rasterised at the
-/// sprite's pixel size times the window scale, one texture per sprite, rebuilt when the scale
-/// moves to another bucket. A file that cannot be read is logged once and drawn as nothing.
+/// Textures for sprites. PNG files load once (premultiplied). SVG files are rasterised for the
+/// size at which they are drawn: the caller says how many screen pixels one of the sprite's own
+/// pixels covers, rounded to a scale bucket (quarter octaves). A sprite drawn at several sizes
+/// gets the largest of them; a texture only shrinks again when the window's scale moves to
+/// another bucket. Vector textures live within a byte budget: past it, the textures used least
+/// recently (none drawn this frame) are released and rasterised again if they come back.
+/// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
+    /// <summary>Bytes of vector textures kept before the least recently drawn are released.</summary>
+    public const long DefaultBudgetBytes = 32L * 1024 * 1024;
+
     private sealed class Entry
     {
         public Texture2D? Texture;
+        public string? File;
         public int Bucket = int.MinValue;
+        public int Wanted = int.MinValue;
+        public int Epoch = -1;
+        public long LastFrame;
         public bool Vector;
         public bool Failed;
     }
@@ -25,12 +36,17 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<string, SvgDocument> _svgByFile = new();
     private readonly Dictionary<string, Texture2D> _pngByFile = new();
     private readonly HashSet<string> _reported = new();
-    private int _bucket;
+    private readonly List<Entry> _resident = new();
+    private byte[] _raster = [];
+    private int _windowBucket = int.MinValue;
+    private int _epoch;
+    private long _frame = 1;
 
-    public TextureStore(GraphicsDevice device, string contentRoot)
+    public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes)
     {
         _device = device;
         _contentRoot = contentRoot;
+        BudgetBytes = budgetBytes;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         Disc = MakeDisc(device, 64);
@@ -42,11 +58,31 @@ public sealed class TextureStore : IDisposable
     /// <summary>A soft-edged white disc, the default look of a particle.</summary>
     public Texture2D Disc { get; }
 
-    /// <summary>Window scale used for vector sprites (viewport height over the reference height).</summary>
-    public void SetWindowScale(float scale) => _bucket = TextureSizing.Bucket(scale);
+    public long BudgetBytes { get; }
 
-    /// <summary>The sprite's texture at the current scale, or null when its file cannot be drawn.</summary>
-    public Texture2D? Get(Sprite sprite)
+    /// <summary>Bytes held by vector textures now.</summary>
+    public long VectorBytes { get; private set; }
+
+    /// <summary>The most bytes vector textures ever held at once.</summary>
+    public long PeakVectorBytes { get; private set; }
+
+    /// <summary>Vector textures held now.</summary>
+    public int VectorTextures => _resident.Count;
+
+    /// <summary>
+    /// The window's scale (viewport height over a reference height): when it moves to another
+    /// bucket, every sprite is sized afresh at its next draw, smaller ones included.
+    /// </summary>
+    public void SetWindowScale(float scale)
+    {
+        int bucket = TextureSizing.Bucket(scale);
+        if (bucket == _windowBucket) return;
+        _windowBucket = bucket;
+        _epoch++;
+    }
+
+    /// <summary>The sprite's texture for drawing at <paramref name="scale"/> screen pixels per sprite pixel, or null when its file cannot be drawn.</summary>
+    public Texture2D? Get(Sprite sprite, float scale)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
@@ -54,9 +90,20 @@ public sealed class TextureStore : IDisposable
             _bySprite[sprite] = entry;
         }
         if (entry.Failed) return null;
-        if (entry.Texture is not null && (!entry.Vector || entry.Bucket == _bucket)) return entry.Texture;
+        entry.LastFrame = _frame;
+        int bucket = TextureSizing.Bucket(scale);
+        if (entry.Epoch != _epoch)
+        {
+            entry.Epoch = _epoch;
+            entry.Wanted = bucket;
+        }
+        else if (bucket > entry.Wanted)
+        {
+            entry.Wanted = bucket;
+        }
+        if (entry.Texture is not null && (!entry.Vector || entry.Bucket == entry.Wanted)) return entry.Texture;
 
-        var file = Locate(sprite);
+        var file = entry.File ??= Locate(sprite);
         if (file is null)
         {
             Fail(entry, sprite.Path, "no .svg or .png file found");
@@ -68,17 +115,21 @@ public sealed class TextureStore : IDisposable
             {
                 entry.Vector = true;
                 var doc = Svg(file);
-                var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, _bucket);
-                var pixels = doc.Render(w, h);
+                var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
+                if (_raster.Length < w * h * 4) _raster = new byte[w * h * 4];
+                doc.RenderInto(_raster, w, h);
                 var tex = entry.Texture is { } old && old.Width == w && old.Height == h ? old : null;
                 if (tex is null)
                 {
-                    entry.Texture?.Dispose();
+                    Release(entry);
                     tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                    _resident.Add(entry);
+                    VectorBytes += (long)w * h * 4;
+                    PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
                 }
-                tex.SetData(pixels);
+                tex.SetData(_raster, 0, w * h * 4);
                 entry.Texture = tex;
-                entry.Bucket = _bucket;
+                entry.Bucket = entry.Wanted;
             }
             else
             {
@@ -91,6 +142,34 @@ public sealed class TextureStore : IDisposable
             Fail(entry, file, e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// After a frame is drawn: while over budget, releases the vector textures drawn longest
+    /// ago (never one drawn this frame), with the parsed files nothing else holds.
+    /// </summary>
+    public void EndFrame()
+    {
+        while (VectorBytes > BudgetBytes)
+        {
+            Entry? oldest = null;
+            foreach (var e in _resident)
+                if (e.LastFrame < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
+            if (oldest is null) break;
+            Release(oldest);
+            if (oldest.File is { } file && !_resident.Exists(e => e.File == file) && _svgByFile.Remove(file, out var doc)) doc.Dispose();
+        }
+        _frame++;
+    }
+
+    private void Release(Entry entry)
+    {
+        if (entry.Texture is null || !entry.Vector) return;
+        VectorBytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
+        entry.Texture.Dispose();
+        entry.Texture = null;
+        entry.Bucket = int.MinValue;
+        _resident.Remove(entry);
     }
 
     private string? Locate(Sprite sprite)

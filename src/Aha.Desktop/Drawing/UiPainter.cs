@@ -76,7 +76,7 @@ public sealed class UiPainter
     {
         EndText();
         // With a sprite the mask takes its shape (alpha-tested); without one it is its rectangle.
-        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite) is { } tex)
+        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite)) is { } tex)
         {
             _batch.SetDepthStencil(state, alphaTest: true, blend: StencilStates.NoColor);
             ImageQuads(item, image, sprite, tex, XnaColor.White);
@@ -98,8 +98,22 @@ public sealed class UiPainter
             MappedQuads.Rect(_batch, _textures.White, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, color);
             return;
         }
-        var tex = _textures.Get(sprite);
+        var tex = _textures.Get(sprite, RasterScale(item, image, sprite));
         if (tex is not null) ImageQuads(item, image, sprite, tex, color);
+    }
+
+    /// <summary>
+    /// Screen pixels per sprite pixel where the image is drawn: its rectangle on the canvas,
+    /// times the canvas scale. Sliced images keep their borders at the sprite's own density.
+    /// Transform scale (a pulsing button) is left out, so an animation does not rasterise again.
+    /// </summary>
+    public static float RasterScale(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite)
+    {
+        if (image.type == ImageType.Sliced && NineSlice.HasBorder(sprite.Border))
+            return item.ScaleFactor / (image.pixelsPerUnitMultiplier > 0f ? image.pixelsPerUnitMultiplier : 1f);
+        var size = item.LocalRect.Size;
+        float fit = MathF.Max(size.X / MathF.Max(1f, sprite.PixelWidth), size.Y / MathF.Max(1f, sprite.PixelHeight));
+        return item.ScaleFactor * fit;
     }
 
     private void ImageQuads(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite, Texture2D tex, XnaColor color)
