@@ -31,6 +31,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly AutoplayHost? _autoplay;
     private readonly FrameStats? _stats;
     private Painter? _painter;
+    private LevelArtAhead? _artAhead;
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
@@ -81,6 +82,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot);
+        _artAhead = new LevelArtAhead(_painter);
         HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -123,6 +125,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world.Step(step);
         _stats?.EndUpdate();
         HostServices.Tick(_world);
+        _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
         if (hidden) SuppressDraw();
         base.Update(gameTime);

@@ -47,8 +47,16 @@ public sealed class Painter : IDisposable
     /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
     public (long Bytes, int Count, long PeakBytes) TextureUse => (_textures.VectorBytes, _textures.VectorTextures, _textures.PeakVectorBytes);
 
+    /// <summary>Bytes of art fetched ahead that one frame uploads at most.</summary>
+    public const int UploadBytesPerFrame = 2 * 1024 * 1024;
+
+    /// <summary>Has a world sprite's art rasterised ahead, for the camera of the last drawn frame.</summary>
+    public void Prefetch(Aha.Engine.Rendering.Sprite sprite) =>
+        _textures.Prefetch(sprite, _worldPainter.PixelsPerUnit / sprite.PixelsPerUnit);
+
     public void Draw(World world)
     {
+        _textures.Pump(UploadBytesPerFrame);
         var vp = _device.Viewport;
         _textures.SetWindowScale(vp.Height / ReferenceHeight);
         var cam = world.MainCamera;

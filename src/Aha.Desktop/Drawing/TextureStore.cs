@@ -11,12 +11,18 @@ namespace Aha.Desktop.Drawing;
 /// gets the largest of them; a texture only shrinks again when the window's scale moves to
 /// another bucket. Vector textures live within a byte budget: past it, the textures used least
 /// recently (none drawn this frame) are released and rasterised again if they come back.
+/// Art can be asked for ahead (<see cref="Prefetch"/>): it is rasterised on a worker and
+/// uploaded a slice per frame (<see cref="Pump"/>); a sprite drawn before its upload is done
+/// finishes it at once, or is rasterised on the spot, so nothing is ever drawn late.
 /// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
     /// <summary>Bytes of vector textures kept before the least recently drawn are released.</summary>
-    public const long DefaultBudgetBytes = 32L * 1024 * 1024;
+    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+
+    /// <summary>Frames for which art fetched ahead is kept though nothing draws it yet.</summary>
+    public const int PrefetchKeepFrames = 3600;
 
     private sealed class Entry
     {
@@ -38,6 +44,9 @@ public sealed class TextureStore : IDisposable
     private readonly HashSet<string> _reported = new();
     private readonly List<Entry> _resident = new();
     private byte[] _raster = [];
+    private readonly RasterWorker _worker = new();
+    private readonly Dictionary<Sprite, RasterWorker.Job> _pending = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RasterWorker.Job> _uploading = new();
     private int _windowBucket = int.MinValue;
     private int _epoch;
     private long _frame = 1;
@@ -102,6 +111,7 @@ public sealed class TextureStore : IDisposable
             entry.Wanted = bucket;
         }
         if (entry.Texture is not null && (!entry.Vector || entry.Bucket == entry.Wanted)) return entry.Texture;
+        if (_pending.Count > 0 && FinishPending(sprite, entry) is { } ready) return ready;
 
         var file = entry.File ??= Locate(sprite);
         if (file is null)
@@ -142,6 +152,136 @@ public sealed class TextureStore : IDisposable
             Fail(entry, file, e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Asks for the sprite's texture at this scale ahead of its first draw: rasterised on the
+    /// worker, uploaded by <see cref="Pump"/>. Art already held at that size is kept longer.
+    /// </summary>
+    public void Prefetch(Sprite sprite, float scale)
+    {
+        if (!_bySprite.TryGetValue(sprite, out var entry))
+        {
+            entry = new Entry();
+            _bySprite[sprite] = entry;
+        }
+        if (entry.Failed) return;
+        int bucket = TextureSizing.Bucket(scale);
+        if (entry.Texture is not null && (!entry.Vector || entry.Bucket >= bucket))
+        {
+            entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
+            return;
+        }
+        if (_pending.TryGetValue(sprite, out var queued))
+        {
+            if (queued.Bucket >= bucket) return;
+            queued.Cancelled = true;
+        }
+        var file = entry.File ??= Locate(sprite);
+        if (file is null || !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return;
+        var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, bucket);
+        var job = new RasterWorker.Job(sprite, file, bucket, w, h);
+        _pending[sprite] = job;
+        _worker.Enqueue(job);
+    }
+
+    /// <summary>True while art asked for ahead is still being rasterised or uploaded.</summary>
+    public bool Prefetching => _pending.Count > 0;
+
+    /// <summary>
+    /// Once a frame, before drawing: takes the worker's finished rasters and uploads at most
+    /// <paramref name="byteBudget"/> bytes of them (whole rows), so no frame pays for a big upload.
+    /// </summary>
+    public void Pump(int byteBudget)
+    {
+        while (_worker.TryTakeDone(out var done))
+        {
+            var sprite = (Sprite)done.Key;
+            if (done.Cancelled || !_pending.TryGetValue(sprite, out var current) || !ReferenceEquals(current, done))
+            {
+                _worker.Recycle(done);
+                continue;
+            }
+            if (done.Pixels is null)
+            {
+                // The draw path will try the file itself and report what is wrong with it.
+                _pending.Remove(sprite);
+                continue;
+            }
+            _uploading.Add(done);
+        }
+        int budget = byteBudget;
+        while (_uploading.Count > 0 && budget > 0)
+        {
+            var job = _uploading[0];
+            budget -= UploadRows(job, budget);
+            if (job.RowsUploaded == job.Height) Adopt(job);
+        }
+    }
+
+    /// <summary>Copies the next rows of a finished raster into its texture, within a byte budget; returns the bytes copied.</summary>
+    private int UploadRows(RasterWorker.Job job, int budget)
+    {
+        if (job.Target is not Texture2D tex)
+        {
+            tex = new Texture2D(_device, job.Width, job.Height, false, SurfaceFormat.Color);
+            job.Target = tex;
+        }
+        int stride = job.Width * 4;
+        int rows = Math.Clamp(budget / stride, 1, job.Height - job.RowsUploaded);
+        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, job.RowsUploaded, job.Width, rows), job.Pixels!, job.RowsUploaded * stride, rows * stride);
+        job.RowsUploaded += rows;
+        return rows * stride;
+    }
+
+    private void Adopt(RasterWorker.Job job)
+    {
+        var sprite = (Sprite)job.Key;
+        _uploading.Remove(job);
+        _pending.Remove(sprite);
+        _worker.Recycle(job);
+        var entry = _bySprite[sprite];
+        Release(entry);
+        var tex = (Texture2D)job.Target!;
+        entry.Texture = tex;
+        entry.Vector = true;
+        entry.Bucket = job.Bucket;
+        if (entry.Epoch != _epoch || entry.Wanted < job.Bucket)
+        {
+            entry.Epoch = _epoch;
+            entry.Wanted = job.Bucket;
+        }
+        entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
+        _resident.Add(entry);
+        VectorBytes += (long)tex.Width * tex.Height * 4;
+        PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
+    }
+
+    /// <summary>
+    /// A sprite is drawn while its art is still on the way: a finished raster is uploaded in
+    /// full now; one still on the worker is dropped, and the caller rasterises it itself.
+    /// </summary>
+    private Texture2D? FinishPending(Sprite sprite, Entry entry)
+    {
+        if (!_pending.TryGetValue(sprite, out var job)) return null;
+        if (job.Bucket != entry.Wanted)
+        {
+            job.Cancelled = true;
+            _pending.Remove(sprite);
+            if (_uploading.Remove(job)) { (job.Target as Texture2D)?.Dispose(); _worker.Recycle(job); }
+            return null;
+        }
+        // A finished raster may still wait in the worker's queue of done jobs.
+        if (!_uploading.Contains(job)) Pump(0);
+        if (!_uploading.Contains(job))
+        {
+            job.Cancelled = true;
+            _pending.Remove(sprite);
+            return null;
+        }
+        while (job.RowsUploaded < job.Height) UploadRows(job, int.MaxValue);
+        Adopt(job);
+        return entry.Texture;
     }
 
     /// <summary>
@@ -229,6 +369,8 @@ public sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
+        _worker.Dispose();
+        foreach (var job in _uploading) (job.Target as Texture2D)?.Dispose();
         foreach (var e in _bySprite.Values)
             if (e.Vector) e.Texture?.Dispose();
         foreach (var t in _pngByFile.Values) t.Dispose();

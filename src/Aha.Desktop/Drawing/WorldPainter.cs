@@ -20,6 +20,9 @@ public sealed class WorldPainter
     private readonly List<SpriteQuad> _quads = new();
     private float _pixelsPerUnit = 1f;
 
+    /// <summary>Screen pixels per world unit of the last drawn frame (1 before any).</summary>
+    public float PixelsPerUnit => _pixelsPerUnit;
+
     public WorldPainter(QuadBatch batch, TextureStore textures)
     {
         _batch = batch;

@@ -37,6 +37,9 @@ public sealed class FrameStats
     private long[] _stamps = new long[4096];
     private int _cpuSamples;
 
+    /// <summary>Work above this in one frame misses a 60 Hz display's next refresh.</summary>
+    public const double SlowFrameMs = 16;
+
     public int Frames => _draws;
 
     public void BeginUpdate()
@@ -153,6 +156,14 @@ public sealed class FrameStats
         int half = _cpuSamples / 2, last = _cpuSamples - 1;
         double steadyWall = last > half ? Stopwatch.GetElapsedTime(_stamps[half], _stamps[last]).TotalSeconds : 0;
         double steadyCpu = steadyWall > 0 ? TimeSpan.FromTicks(_cpuTicks[last] - _cpuTicks[half]).TotalSeconds / steadyWall : 0;
+        int slow = 0;
+        var slowList = new StringBuilder();
+        for (int i = 1; i < _works; i++)
+        {
+            if (_work[i] <= SlowFrameMs) continue;
+            if (slow++ < 16) slowList.Append(CultureInfo.InvariantCulture, $" {i + 1}:{_work[i]:0.0}");
+        }
+        sb.AppendLine(CultureInfo.InvariantCulture, $"frames over {SlowFrameMs:0} ms of work: {slow}{(slow > 0 ? " (frame:ms" + slowList + (slow > 16 ? " ..." : "") + ")" : "")}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"cpu: {cpu:0.000} s of CPU time per wall second (whole process, all threads); {steadyCpu:0.000} over the second half of the run");
         sb.AppendLine(CultureInfo.InvariantCulture, $"peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
         sb.AppendLine(CultureInfo.InvariantCulture, $"first presented frame: {firstFrame:0} ms after the process started");
