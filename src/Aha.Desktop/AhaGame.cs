@@ -38,8 +38,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private int _refreshRate;
     private int _ticks;
 
+    private readonly SvgWarmup _svgWarmup;
+
     public AhaGame(HostOptions options, Startup startup)
     {
+        // First, so that the art of the loading screen is parsed while the window comes up.
+        _svgWarmup = SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
         _options = options;
         _startup = startup;
         _world = startup.World;
@@ -81,7 +85,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot);
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
         _artAhead = new LevelArtAhead(_painter);
         HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;

@@ -23,11 +23,11 @@ public sealed class Painter : IDisposable
     private readonly SpriteBatch _spriteBatch;
     private readonly FontSystem _fonts;
 
-    public Painter(GraphicsDevice device, string contentRoot)
+    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null)
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _textures = new TextureStore(device, contentRoot);
+        _textures = new TextureStore(device, contentRoot, warmup: warmup);
         _worldPainter = new WorldPainter(_batch, _textures);
         _spriteBatch = new SpriteBatch(device);
         _fonts = FontLoader.Load(Path.Combine(contentRoot, FontPath));

@@ -51,9 +51,12 @@ public sealed class TextureStore : IDisposable
     private int _epoch;
     private long _frame = 1;
 
-    public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes)
+    private readonly SvgWarmup? _warmup;
+
+    public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes, SvgWarmup? warmup = null)
     {
         _device = device;
+        _warmup = warmup;
         _contentRoot = contentRoot;
         BudgetBytes = budgetBytes;
         White = new Texture2D(device, 1, 1);
@@ -327,7 +330,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_svgByFile.TryGetValue(file, out var doc))
         {
-            doc = SvgDocument.Parse(File.ReadAllText(file));
+            doc = _warmup?.Take(file) ?? SvgDocument.Parse(File.ReadAllText(file));
             _svgByFile[file] = doc;
         }
         return doc;
@@ -370,6 +373,7 @@ public sealed class TextureStore : IDisposable
     public void Dispose()
     {
         _worker.Dispose();
+        _warmup?.Dispose();
         foreach (var job in _uploading) (job.Target as Texture2D)?.Dispose();
         foreach (var e in _bySprite.Values)
             if (e.Vector) e.Texture?.Dispose();
