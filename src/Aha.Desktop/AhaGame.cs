@@ -86,7 +86,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
-        _artAhead = new LevelArtAhead(_painter);
+        _artAhead = new LevelArtAhead(_world, _painter);
         HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);

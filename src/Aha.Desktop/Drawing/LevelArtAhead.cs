@@ -12,7 +12,9 @@ namespace Aha.Desktop.Drawing;
 /// catalogue position's template (Replay), the next one and the previous one. Their sprites
 /// are handed to the texture store to be rasterised on its worker while the current level
 /// plays, or while the loading screen shows for the level the game opens with. Templates are
-/// read one per frame, and only once the level on screen has had a few calm frames.
+/// read one per frame, and only once the level on screen has had a few calm frames. After a
+/// scene opens, its interface images that are not shown yet (the win panel, the popups) are
+/// fetched the same way, at the size their layout gives them.
 /// </summary>
 public sealed class LevelArtAhead
 {
@@ -28,11 +30,20 @@ public sealed class LevelArtAhead
     private int _position = int.MinValue;
     private int _framesSinceChange;
 
-    public LevelArtAhead(Painter painter) => _painter = painter;
+    private readonly World _world;
+    private int _sceneCalm = -1;
+
+    public LevelArtAhead(World world, Painter painter)
+    {
+        _world = world;
+        _painter = painter;
+        world.Scenes.SceneLoaded += _ => _sceneCalm = CalmFrames;
+    }
 
     /// <summary>Once a frame, after the world's step.</summary>
     public void Tick()
     {
+        if (_sceneCalm >= 0 && _sceneCalm-- == 0) FetchInterface();
         var catalogue = Catalogue();
         int position = DataController.instance?.saveData.currentLevel ?? 0;
         if (catalogue is null || catalogue.info.Count == 0) return;
@@ -58,6 +69,20 @@ public sealed class LevelArtAhead
         _seen.Clear();
         Collect(template, _sprites, _seen);
         foreach (var s in _sprites) _painter.Prefetch(s);
+    }
+
+    /// <summary>Every UI image of the live scene, shown or not, at the scale its canvas and layout give it.</summary>
+    private void FetchInterface()
+    {
+        foreach (var obj in _world.AllObjects())
+        {
+            if (obj.GetComponent<Image>() is not { sprite: { } sprite } image || obj.GetComponent<UiRect>() is not { } rect) continue;
+            Canvas? root = null;
+            for (var o = obj; o is not null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is { } c) root = c;
+            if (root is null) continue;
+            _painter.PrefetchInterface(sprite, UiPainter.RasterScale(root.ScaleFactor, rect.CanvasRect.Size, image, sprite));
+        }
     }
 
     /// <summary>The catalogue in use; on the loading screen, before one is chosen, the shipped one (a good guess).</summary>

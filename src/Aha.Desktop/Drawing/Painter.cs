@@ -54,6 +54,9 @@ public sealed class Painter : IDisposable
     public void Prefetch(Aha.Engine.Rendering.Sprite sprite) =>
         _textures.Prefetch(sprite, _worldPainter.PixelsPerUnit / sprite.PixelsPerUnit);
 
+    /// <summary>Has an interface sprite's art rasterised ahead at this scale (screen pixels per sprite pixel).</summary>
+    public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale);
+
     public void Draw(World world)
     {
         _textures.Pump(UploadBytesPerFrame);

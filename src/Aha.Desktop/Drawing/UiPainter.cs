@@ -107,13 +107,16 @@ public sealed class UiPainter
     /// times the canvas scale. Sliced images keep their borders at the sprite's own density.
     /// Transform scale (a pulsing button) is left out, so an animation does not rasterise again.
     /// </summary>
-    public static float RasterScale(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite)
+    public static float RasterScale(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite) =>
+        RasterScale(item.ScaleFactor, item.LocalRect.Size, image, sprite);
+
+    /// <summary>As above, for an image whose rectangle is <paramref name="size"/> canvas units on a canvas of this scale.</summary>
+    public static float RasterScale(float scaleFactor, Vector2 size, Image image, Aha.Engine.Rendering.Sprite sprite)
     {
         if (image.type == ImageType.Sliced && NineSlice.HasBorder(sprite.Border))
-            return item.ScaleFactor / (image.pixelsPerUnitMultiplier > 0f ? image.pixelsPerUnitMultiplier : 1f);
-        var size = item.LocalRect.Size;
+            return scaleFactor / (image.pixelsPerUnitMultiplier > 0f ? image.pixelsPerUnitMultiplier : 1f);
         float fit = MathF.Max(size.X / MathF.Max(1f, sprite.PixelWidth), size.Y / MathF.Max(1f, sprite.PixelHeight));
-        return item.ScaleFactor * fit;
+        return scaleFactor * fit;
     }
 
     private void ImageQuads(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite, Texture2D tex, XnaColor color)
