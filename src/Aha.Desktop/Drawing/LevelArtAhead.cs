@@ -71,11 +71,13 @@ public sealed class LevelArtAhead
         foreach (var s in _sprites) _painter.Prefetch(s);
     }
 
-    /// <summary>Every UI image of the live scene, shown or not, at the scale its canvas and layout give it.</summary>
+    /// <summary>Every UI image of the live scene, shown or not, at the scale its canvas and layout give it; and its particle textures.</summary>
     private void FetchInterface()
     {
         foreach (var obj in _world.AllObjects())
         {
+            // Effects the scene shows later (the win's fireworks) are drawn in the world.
+            if (obj.GetComponent<ParticleEffect>() is { texture: { } spark }) _painter.Prefetch(spark);
             if (obj.GetComponent<Image>() is not { sprite: { } sprite } image || obj.GetComponent<UiRect>() is not { } rect) continue;
             Canvas? root = null;
             for (var o = obj; o is not null; o = o.Parent)
@@ -113,9 +115,18 @@ public sealed class LevelArtAhead
                 case Image { sprite: { } s }: Add(s); break;
                 case ParticleEffect { texture: { } s }: Add(s); break;
                 case SkeletonAnimation { skeletonData: { } data }:
+                    foreach (var (_, _, attachment) in data.DefaultSkin.Entries()) Add(attachment.Sprite);
                     foreach (var skin in data.Skins)
                         foreach (var (_, _, attachment) in skin.Entries()) Add(attachment.Sprite);
                     break;
+            }
+            // Sprites a component swaps in later (a level's change of background) sit in its fields.
+            foreach (var field in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (field.FieldType == typeof(Sprite) && field.GetValue(c) is Sprite one) Add(one);
+                else if (typeof(IEnumerable<Sprite?>).IsAssignableFrom(field.FieldType) && field.GetValue(c) is IEnumerable<Sprite?> many)
+                    foreach (var s in many)
+                        if (s is not null) Add(s);
             }
         }
         foreach (var child in root.Children) Collect(child, into, seen);

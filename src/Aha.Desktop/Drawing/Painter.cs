@@ -47,6 +47,9 @@ public sealed class Painter : IDisposable
     /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
     public (long Bytes, int Count, long PeakBytes) TextureUse => (_textures.VectorBytes, _textures.VectorTextures, _textures.PeakVectorBytes);
 
+    /// <summary>Rasters made while drawing and ahead of time so far.</summary>
+    public (int WhileDrawing, int Ahead) Rasters => (_textures.RasterisedWhileDrawing, _textures.RasterisedAhead);
+
     /// <summary>Bytes of art fetched ahead that one frame uploads at most.</summary>
     public const int UploadBytesPerFrame = 2 * 1024 * 1024;
 

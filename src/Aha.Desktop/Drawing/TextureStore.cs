@@ -78,6 +78,10 @@ public sealed class TextureStore : IDisposable
     /// <summary>The most bytes vector textures ever held at once.</summary>
     public long PeakVectorBytes { get; private set; }
 
+    /// <summary>Rasters made on the spot while drawing (art that was not fetched ahead), and ahead on the worker.</summary>
+    public int RasterisedWhileDrawing { get; private set; }
+    public int RasterisedAhead { get; private set; }
+
     /// <summary>Vector textures held now.</summary>
     public int VectorTextures => _resident.Count;
 
@@ -131,6 +135,7 @@ public sealed class TextureStore : IDisposable
                 var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
                 if (_raster.Length < w * h * 4) _raster = new byte[w * h * 4];
                 doc.RenderInto(_raster, w, h);
+                RasterisedWhileDrawing++;
                 var tex = entry.Texture is { } old && old.Width == w && old.Height == h ? old : null;
                 if (tex is null)
                 {
@@ -239,6 +244,7 @@ public sealed class TextureStore : IDisposable
 
     private void Adopt(RasterWorker.Job job)
     {
+        RasterisedAhead++;
         var sprite = (Sprite)job.Key;
         _uploading.Remove(job);
         _pending.Remove(sprite);

@@ -165,7 +165,8 @@ public sealed class FrameStats
         }
         sb.AppendLine(CultureInfo.InvariantCulture, $"frames over {SlowFrameMs:0} ms of work: {slow}{(slow > 0 ? " (frame:ms" + slowList + (slow > 16 ? " ..." : "") + ")" : "")}");
         sb.AppendLine(CultureInfo.InvariantCulture, $"cpu: {cpu:0.000} s of CPU time per wall second (whole process, all threads); {steadyCpu:0.000} over the second half of the run");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB");
+        var heap = GC.GetGCMemoryInfo();
+        sb.AppendLine(CultureInfo.InvariantCulture, $"peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB (managed heap at exit {heap.HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB, {heap.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MiB committed)");
         sb.AppendLine(CultureInfo.InvariantCulture, $"first presented frame: {firstFrame:0} ms after the process started");
         sb.AppendLine(CultureInfo.InvariantCulture, $"gc: {GC.CollectionCount(0) - _gcAtStart[0]} gen0, {GC.CollectionCount(1) - _gcAtStart[1]} gen1, {GC.CollectionCount(2) - _gcAtStart[2]} gen2 during the frames ({GC.CollectionCount(0)}, {GC.CollectionCount(1)}, {GC.CollectionCount(2)} since start)");
         sb.AppendLine(CultureInfo.InvariantCulture, $"allocated: {perFrame:0} bytes per frame ({bytes} bytes in all)");
