@@ -181,7 +181,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_stats.Report());
             if (_painter?.TextureUse is var (bytes, count, peak))
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead"));
+                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame"));
         }
         base.OnExiting(sender, args);
     }

@@ -77,7 +77,15 @@ public sealed class Painter : IDisposable
 
         _uiPainter.Draw(world, vp.Width, vp.Height);
         _textures.EndFrame();
+        long quads = _batch.QuadsSubmitted + _uiPainter.GlyphsSubmitted;
+        QuadsLastFrame = (int)(quads - _quadsBefore);
+        _quadsBefore = quads;
     }
+
+    private long _quadsBefore;
+
+    /// <summary>Quads (sprites, lines, particles and glyphs) the last frame drew: the N to give --bare-loop.</summary>
+    public int QuadsLastFrame { get; private set; }
 
     public void Dispose()
     {

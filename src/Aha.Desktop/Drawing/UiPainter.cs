@@ -47,6 +47,9 @@ public sealed class UiPainter
         _measure = s => _measureFont!.MeasureString(s).X;
     }
 
+    /// <summary>Glyph quads drawn since the painter was made (characters per text pass, spaces included).</summary>
+    public long GlyphsSubmitted { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         var list = world.Ui.BuildDrawList();
@@ -188,8 +191,10 @@ public sealed class UiPainter
     private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold)
     {
         font.DrawText(_spriteBatch, line, X(position), color, rotation);
+        GlyphsSubmitted += line.Length;
         if (bold)
         {
+            GlyphsSubmitted += line.Length;
             // Faux bold: the same glyphs one pixel to the right, along the text's direction.
             var shift = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
             font.DrawText(_spriteBatch, line, X(position + shift), color, rotation);

@@ -164,7 +164,7 @@ public sealed class FrameStats
             if (slow++ < 16) slowList.Append(CultureInfo.InvariantCulture, $" {i + 1}:{_work[i]:0.0}");
         }
         sb.AppendLine(CultureInfo.InvariantCulture, $"frames over {SlowFrameMs:0} ms of work: {slow}{(slow > 0 ? " (frame:ms" + slowList + (slow > 16 ? " ..." : "") + ")" : "")}");
-        sb.AppendLine(CultureInfo.InvariantCulture, $"cpu: {cpu:0.000} s of CPU time per wall second (whole process, all threads); {steadyCpu:0.000} over the second half of the run");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"cpu: {cpu:0.000} s of CPU time per wall second (whole process, all threads); {steadyCpu:0.000} over the second half of the run, at {(steadyWall > 0 ? (last - half) / steadyWall : 0):0.0} frames per second ({(last > half ? steadyWall * 1000 / (last - half) : 0):0.000} ms a frame)");
         var heap = GC.GetGCMemoryInfo();
         sb.AppendLine(CultureInfo.InvariantCulture, $"peak working set: {process.PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MiB (managed heap at exit {heap.HeapSizeBytes / (1024.0 * 1024.0):0.0} MiB, {heap.TotalCommittedBytes / (1024.0 * 1024.0):0.0} MiB committed)");
         sb.AppendLine(CultureInfo.InvariantCulture, $"first presented frame: {firstFrame:0} ms after the process started");
