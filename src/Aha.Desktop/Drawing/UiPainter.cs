@@ -15,6 +15,9 @@ namespace Aha.Desktop.Drawing;
 /// </summary>
 public sealed class UiPainter
 {
+    /// <summary>Thickest outline drawn in one pass; wider ones are rare and capped here.</summary>
+    private const int MaxStrokePixels = 8;
+
     private sealed class Layout
     {
         public string? Source;
@@ -157,6 +160,7 @@ public sealed class UiPainter
         float outline = text.outlineWidth * item.ScaleFactor;
         var outlineColor = ColorConvert.Premultiplied(text.outlineColor with { A = text.outlineColor.A * item.Color.A });
         Vector2 lastEnd = default;
+        int stroke = outline > 0f && outlineColor.A > 0 ? Math.Clamp((int)MathF.Round(outline), 1, MaxStrokePixels) : 0;
 
         for (int l = 0; l < layout.Lines.Count; l++)
         {
@@ -165,14 +169,9 @@ public sealed class UiPainter
             var local = new Vector2(-half.X + (item.Size.X - lineW) * text.HorizontalAlign, top + l * advance);
             lastEnd = local + new Vector2(lineW, 0);
             if (line.Length == 0) continue;
-            if (outline > 0f && outlineColor.A > 0)
-            {
-                for (int d = 0; d < 8; d++)
-                {
-                    var o = Direction(d) * outline;
-                    DrawLine(font, line, Place(item.Center, local + o, cos, sin), item.Rotation, outlineColor, text.bold);
-                }
-            }
+            // The outline is the stroked glyph set in the outline colour, one pass under the text.
+            // Stroked glyphs grow by the stroke on every side from the same origin: move them back by it.
+            if (stroke > 0) DrawLine(font, line, Place(item.Center, local - new Vector2(stroke, stroke), cos, sin), item.Rotation, outlineColor, text.bold, stroke);
             DrawLine(font, line, Place(item.Center, local, cos, sin), item.Rotation, color, text.bold);
         }
 
@@ -188,33 +187,22 @@ public sealed class UiPainter
         }
     }
 
-    private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold)
+    private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold, int stroke = 0)
     {
-        font.DrawText(_spriteBatch, line, X(position), color, rotation);
+        var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        font.DrawText(_spriteBatch, line, X(position), color, rotation, effect: effect, effectAmount: stroke);
         GlyphsSubmitted += line.Length;
         if (bold)
         {
             GlyphsSubmitted += line.Length;
             // Faux bold: the same glyphs one pixel to the right, along the text's direction.
             var shift = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
-            font.DrawText(_spriteBatch, line, X(position + shift), color, rotation);
+            font.DrawText(_spriteBatch, line, X(position + shift), color, rotation, effect: effect, effectAmount: stroke);
         }
     }
 
     private static Vector2 Place(Vector2 center, Vector2 local, float cos, float sin) =>
         center + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-
-    private static Vector2 Direction(int i) => i switch
-    {
-        0 => new(1, 0),
-        1 => new(-1, 0),
-        2 => new(0, 1),
-        3 => new(0, -1),
-        4 => new(0.7071f, 0.7071f),
-        5 => new(-0.7071f, 0.7071f),
-        6 => new(0.7071f, -0.7071f),
-        _ => new(-0.7071f, -0.7071f),
-    };
 
     private static bool HasCaret(Text text, out InputField? field)
     {
