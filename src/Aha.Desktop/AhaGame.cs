@@ -139,11 +139,14 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        // Clears the whole window (bars included) and the stencil the UI masks start from.
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        // Clears the whole window and the stencil the UI masks start from: to the bars' colour when
+        // the viewport leaves bars, else straight to the camera's colour (one full-screen fill fewer).
+        var pp = device.PresentationParameters;
+        bool noBars = _viewport.X == 0 && _viewport.Y == 0 && _viewport.Width == pp.BackBufferWidth && _viewport.Height == pp.BackBufferHeight;
+        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? Painter.Background(_world) : BarColor, 1f, 0);
         device.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
         _stats?.BeginDraw();
-        _painter?.Draw(_world);
+        _painter?.Draw(_world, backgroundCleared: noBars);
         _stats?.EndDraw();
         _autoplay?.AfterDraw(device);
         // The first frame pays for shader and glyph set-up, and the frame that opens a scene for

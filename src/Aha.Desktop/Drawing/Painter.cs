@@ -60,17 +60,23 @@ public sealed class Painter : IDisposable
     /// <summary>Has an interface sprite's art rasterised ahead at this scale (screen pixels per sprite pixel).</summary>
     public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale);
 
-    public void Draw(World world)
+    /// <summary>The colour the main camera clears to (black without a camera).</summary>
+    public static Microsoft.Xna.Framework.Color Background(World world) =>
+        world.MainCamera is { } cam ? ColorConvert.Opaque(cam.backgroundColor) : Microsoft.Xna.Framework.Color.Black;
+
+    /// <param name="backgroundCleared">The caller cleared the viewport to <see cref="Background"/> already (no bars around it): no background quad.</param>
+    public void Draw(World world, bool backgroundCleared = false)
     {
         _textures.Pump(UploadBytesPerFrame);
         var vp = _device.Viewport;
         _textures.SetWindowScale(vp.Height / ReferenceHeight);
-        var cam = world.MainCamera;
-        var bg = cam is not null ? ColorConvert.Opaque(cam.backgroundColor) : Microsoft.Xna.Framework.Color.Black;
-        // Clear ignores the viewport, so the background is a quad over the viewport alone.
         _batch.Begin(vp.Width, vp.Height);
-        _batch.SetDepthStencil(DepthStencilState.None, blend: BlendState.Opaque);
-        _batch.DrawRect(_textures.White, 0, 0, vp.Width, vp.Height, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.One, bg);
+        if (!backgroundCleared)
+        {
+            // Clear ignores the viewport, so with bars beside it the background is a quad over the viewport alone.
+            _batch.SetDepthStencil(DepthStencilState.None, blend: BlendState.Opaque);
+            _batch.DrawRect(_textures.White, 0, 0, vp.Width, vp.Height, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.One, Background(world));
+        }
         _batch.SetDepthStencil(DepthStencilState.None);
         _worldPainter.Draw(world);
         _batch.End();
