@@ -44,8 +44,10 @@ public sealed class LevelArtAhead
     public void Tick()
     {
         if (_sceneCalm >= 0 && _sceneCalm-- == 0) FetchInterface();
+        // Only the game has levels (not the demo or the skeleton viewer).
+        if (DataController.instance is not { } data) return;
         var catalogue = Catalogue();
-        int position = DataController.instance?.saveData.currentLevel ?? 0;
+        int position = data.saveData.currentLevel;
         if (catalogue is null || catalogue.info.Count == 0) return;
         if (!ReferenceEquals(catalogue, _catalogue) || position != _position)
         {
