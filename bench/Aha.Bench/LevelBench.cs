@@ -78,16 +78,39 @@ internal static class LevelBench
         Measure.Header($"level frame: the heaviest level, {name} ({mostObjects} objects)", "case");
         Measure.Row("steady", Measure.Frames(() => world.Step(Step)));
 
-        var held = DraggedObject(gc);
+        DragRow(world, gc, "drag", DraggedObject(gc));
+
+        // The level whose object draws a line logs a line of its own every frame of the drag:
+        // measured with the log on and writing to its file, as a player's game does.
+        int linePosition = DataParam.createLevel.info.FindIndex(e => e.prefab == 8);
+        if (linePosition < 0) return;
+        record.currentLevel = linePosition;
+        TimeLoad(world, gc);
+        var logDir = Path.Combine(Path.GetTempPath(), $"aha-bench-log-{Environment.ProcessId}");
+        using (var sink = new FileLogSink(logDir))
+        {
+            Log.SetSinks(sink);
+            bool wasOn = Log.Enabled;
+            Log.Enabled = true;
+            DragRow(world, gc, "line+log", LineObject(gc));
+            Log.Enabled = wasOn;
+            Log.SetSinks();
+        }
+        Console.WriteLine($"{"",10} ({File.ReadLines(Path.Combine(logDir, FileLogSink.FileName)).Count()} lines logged during the line drag)");
+        Directory.Delete(logDir, recursive: true);
+    }
+
+    private static void DragRow(World world, GameController gc, string label, ObjectController? held)
+    {
         if (held is null || ScreenPoints.Grip(world, held.Object) is not { } grip)
         {
-            Console.WriteLine($"{"drag",10} (no drag object on screen)");
+            Console.WriteLine($"{label,10} (no such object on screen)");
             return;
         }
         world.Input.SetPointer(grip, true);
         world.Step(Step);
         int frame = 0;
-        Measure.Row("drag", Measure.Frames(() =>
+        Measure.Row(label, Measure.Frames(() =>
         {
             // Small circles around the grip point, so the held object keeps moving.
             float a = frame++ * 0.05f;
@@ -96,6 +119,13 @@ internal static class LevelBench
         }));
         world.Input.SetPointer(grip, false);
         world.Step(Step);
+    }
+
+    private static ObjectController? LineObject(GameController gc)
+    {
+        foreach (var o in gc.levelController?.objects ?? [])
+            if (o is { Object.ActiveInHierarchy: true, typeObject: TypeObject.LINERENDER }) return o;
+        return null;
     }
 
     private static double TimeLoad(World world, GameController gc)

@@ -7,9 +7,21 @@ internal static class Measure
 {
     public readonly record struct Result(double MeanMs, double MedianMs, double P95Ms, double BytesPerFrame);
 
-    public static Result Frames(Action frame, int warmup = 300, int frames = 2000)
+    /// <summary>
+    /// Warm-up runs for time, not for a count of frames: the JIT only settles on its final code
+    /// after a second or so of calls, and figures taken earlier overstate the steady cost.
+    /// </summary>
+    public const double WarmupSeconds = 1.5;
+
+    public static Result Frames(Action frame, double warmupSeconds = WarmupSeconds, int frames = 2000)
     {
-        for (int i = 0; i < warmup; i++) frame();
+        long warmStart = Stopwatch.GetTimestamp();
+        int warmFrames = 0;
+        while (warmFrames < 10 || Stopwatch.GetElapsedTime(warmStart).TotalSeconds < warmupSeconds)
+        {
+            frame();
+            warmFrames++;
+        }
         var samples = new double[frames];
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)

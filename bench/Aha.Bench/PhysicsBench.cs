@@ -37,13 +37,13 @@ internal static class PhysicsBench
         {
             for (int i = 0; i < points.Length; i++)
                 if (still.Physics.OverlapPoint(points[i]) is not null) hits++;
-        }, warmup: 50, frames: 300));
+        }, frames: 300));
         var box = new Vector2(0.1f, 0.1f);
         Measure.Row("box", Measure.Frames(() =>
         {
             for (int i = 0; i < points.Length; i++)
                 if (still.Physics.OverlapBox(points[i], box, 30f) is not null) hits++;
-        }, warmup: 50, frames: 300));
+        }, frames: 300));
         if (hits == 0) Console.WriteLine("(no query hit anything: the bench is broken)");
     }
 

@@ -17,7 +17,6 @@ public static class SkeletonBench
 {
     private const int Skeletons = 20;
     private const int BonesEach = 30;
-    private const int WarmupFrames = 300;
     private const int MeasuredFrames = 3000;
     private const float Step = 1f / 60f;
 
@@ -38,7 +37,7 @@ public static class SkeletonBench
             skeletons.Add(sa);
         }
 
-        Console.WriteLine($"Skeletons: {Skeletons} x {BonesEach} bones, {BonesEach} slots, 2 tracks; {MeasuredFrames} frames of {Step * 1000:0.00} ms after {WarmupFrames} warm-up frames");
+        Console.WriteLine($"Skeletons: {Skeletons} x {BonesEach} bones, {BonesEach} slots, 2 tracks; {MeasuredFrames} frames of {Step * 1000:0.00} ms after {Measure.WarmupSeconds} s of warm-up");
         Console.WriteLine($"| {"case",-40} | {"mean ms",8} | {"p95 ms",8} | {"bytes/frame",11} |");
         Console.WriteLine($"|{new string('-', 42)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 13)}|");
 
@@ -65,7 +64,7 @@ public static class SkeletonBench
 
     private static void Row(string name, Action frame)
     {
-        var r = Measure.Frames(frame, WarmupFrames, MeasuredFrames);
+        var r = Measure.Frames(frame, Measure.WarmupSeconds, MeasuredFrames);
         Console.WriteLine($"| {name,-40} | {r.MeanMs,8:0.0000} | {r.P95Ms,8:0.0000} | {r.BytesPerFrame,11:0.0} |");
     }
 

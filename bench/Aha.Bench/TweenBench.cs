@@ -11,13 +11,12 @@ namespace Aha.Bench;
 public static class TweenBench
 {
     private const int Objects = 1000;
-    private const int WarmupFrames = 300;
     private const int MeasuredFrames = 2000;
     private const float Step = 1f / 60f;
 
     public static void Run()
     {
-        Console.WriteLine($"Tweens: {Objects} objects, {MeasuredFrames} frames of {Step * 1000:0.00} ms after {WarmupFrames} warm-up frames");
+        Console.WriteLine($"Tweens: {Objects} objects, {MeasuredFrames} frames of {Step * 1000:0.00} ms after {Measure.WarmupSeconds} s of warm-up");
         Console.WriteLine($"| {"case",-34} | {"tweens",6} | {"mean ms",8} | {"p95 ms",8} | {"bytes/frame",11} |");
         Console.WriteLine($"|{new string('-', 36)}|{new string('-', 8)}|{new string('-', 10)}|{new string('-', 10)}|{new string('-', 13)}|");
         Row("no tweens (world step only)", _ => { });
@@ -51,7 +50,7 @@ public static class TweenBench
         int running = world.GetSystem<TweenSystem>().Count;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        var r = Measure.Frames(() => world.Step(Step), WarmupFrames, MeasuredFrames);
+        var r = Measure.Frames(() => world.Step(Step), Measure.WarmupSeconds, MeasuredFrames);
         Console.WriteLine($"| {name,-34} | {running,6} | {r.MeanMs,8:0.0000} | {r.P95Ms,8:0.0000} | {r.BytesPerFrame,11:0.0} |");
     }
 }

@@ -12,8 +12,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Aha.Desktop;
 
 /// <summary>
-/// The window. Each tick: wait for the frame-rate cap, feed the window's state and input to the
-/// world, step it once, then draw what it describes. No game rules live here.
+/// The window. Each tick: sleep until the next frame is due, feed the window's state and input
+/// to the world, step it once, then draw what it describes (nothing while the window is
+/// minimised or hidden). No game rules live here.
 /// </summary>
 public sealed class AhaGame : Microsoft.Xna.Framework.Game
 {
@@ -31,14 +32,21 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats? _stats;
     private readonly ExitSignals? _signals;
     private Painter? _painter;
+    private LevelArtAhead? _artAhead;
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
     private string? _fatal;
     private bool _exitAsked;
+    private int _refreshRate;
+    private int _ticks;
+
+    private readonly SvgWarmup _svgWarmup;
 
     public AhaGame(HostOptions options, Startup startup, ExitSignals? signals = null)
     {
+        // First, so that the art of the loading screen is parsed while the window comes up.
+        _svgWarmup = SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
         _options = options;
         _startup = startup;
         _signals = signals;
@@ -55,7 +63,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             PreferredBackBufferWidth = options.Width,
             PreferredBackBufferHeight = options.Height,
-            SynchronizeWithVerticalRetrace = false,
+            // Present in step with the display; --uncapped measures the game's own cost instead.
+            SynchronizeWithVerticalRetrace = !options.Uncapped,
             PreferMultiSampling = false,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
@@ -86,7 +95,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot);
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
+        _artAhead = new LevelArtAhead(_world, _painter);
         HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -120,8 +130,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             AskExit();
             return;
         }
-        int target = _options.Uncapped || _options.FixedStep ? 0 : _world.Clock.TargetFrameRate;
-        float step = _pacer.NextFrame(target);
+        // The display may change (the window moved to another screen): look again now and then.
+        if (_ticks++ % 64 == 0) _refreshRate = Sdl.RefreshRate(Window.Handle);
+        bool known = Sdl.TryGetWindowFlags(Window.Handle, out uint flags);
+        bool minimized = known && (flags & Sdl.WindowMinimized) != 0;
+        bool hidden = minimized || (known && (flags & Sdl.WindowHidden) != 0);
+        int rate = hidden ? FramePacer.HiddenFrameRate
+            : _options.Uncapped || _options.FixedStep ? 0
+            : FramePacer.FrameRate(_world.Clock.TargetFrameRate, _refreshRate);
+        float step = _pacer.NextFrame(rate);
         if (_options.FixedStep) step = HostOptions.FixedFrameStep;
 
         var pp = GraphicsDevice.PresentationParameters;
@@ -129,7 +146,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world.SetScreen(_viewport.Width, _viewport.Height);
 
         _lifecycle.SetFocused(IsActive);
-        if (Sdl.TryGetWindowFlags(Window.Handle, out uint flags)) _lifecycle.SetMinimized((flags & Sdl.WindowMinimized) != 0);
+        if (known) _lifecycle.SetMinimized(minimized);
 
         // An autoplay run plays by itself: the mouse and keyboard are not read.
         if (_autoplay is not null) _autoplay.BeforeStep();
@@ -138,6 +155,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world.Step(step);
         _stats?.EndUpdate();
         HostServices.Tick(_world);
+        _artAhead?.Tick();
+        // Nobody can see the window: skip the draw and the present.
+        if (hidden) SuppressDraw();
         base.Update(gameTime);
     }
 
@@ -145,11 +165,14 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     {
         var device = GraphicsDevice;
         device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        // Clears the whole window (bars included) and the stencil the UI masks start from.
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, BarColor, 1f, 0);
+        // Clears the whole window and the stencil the UI masks start from: to the bars' colour when
+        // the viewport leaves bars, else straight to the camera's colour (one full-screen fill fewer).
+        var pp = device.PresentationParameters;
+        bool noBars = _viewport.X == 0 && _viewport.Y == 0 && _viewport.Width == pp.BackBufferWidth && _viewport.Height == pp.BackBufferHeight;
+        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? Painter.Background(_world) : BarColor, 1f, 0);
         device.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
         _stats?.BeginDraw();
-        _painter?.Draw(_world);
+        _painter?.Draw(_world, backgroundCleared: noBars);
         _stats?.EndDraw();
         _autoplay?.AfterDraw(device);
         // The first frame pays for shader and glyph set-up, and the frame that opens a scene for
@@ -173,6 +196,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Exit();
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats?.Presented();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         _lifecycle.Close();
@@ -182,7 +211,13 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             // Closed or out of frames before the last level: not every level was won.
             ExitCode = _autoplay.Finished ? _autoplay.ExitCode : 1;
         }
-        if (_stats is not null) Console.WriteLine(_stats.Report());
+        if (_stats is not null)
+        {
+            Console.WriteLine(_stats.Report());
+            if (_painter?.TextureUse is var (bytes, count, peak))
+                Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame"));
+        }
         base.OnExiting(sender, args);
     }
 

@@ -22,7 +22,7 @@ if (parsed.Options.GenerateCatalogue is { } totalLevel)
 if (parsed.Options.BareLoopSprites > 0)
 {
     var o = parsed.Options;
-    using var bare = new Aha.Desktop.Stats.BareSpriteLoop(o.BareLoopSprites, o.Frames, o.Width, o.Height);
+    using var bare = new Aha.Desktop.Stats.BareSpriteLoop(o.BareLoopSprites, o.Frames, o.Width, o.Height, o.Uncapped);
     bare.Run();
     return 0;
 }

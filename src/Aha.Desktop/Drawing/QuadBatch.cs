@@ -37,6 +37,9 @@ public sealed class QuadBatch : IDisposable
         }
     }
 
+    /// <summary>Quads submitted since the batch was made (the frame's count is the difference between two frames).</summary>
+    public long QuadsSubmitted { get; private set; }
+
     /// <summary>Draws submitted so far in the current state (flushes count draw calls).</summary>
     public int DrawCalls { get; private set; }
 
@@ -84,6 +87,7 @@ public sealed class QuadBatch : IDisposable
         _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(br, 0), cBr, uvBottomRight);
         _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(bl, 0), cBl, new Vector2(uvTopLeft.X, uvBottomRight.Y));
         _quads++;
+        QuadsSubmitted++;
     }
 
     /// <summary>An axis-aligned rectangle.</summary>

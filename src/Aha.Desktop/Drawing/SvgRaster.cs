@@ -46,16 +46,30 @@ public sealed class SvgDocument : IDisposable
     /// <summary>Premultiplied RGBA8888, rows top-down: the layout of MonoGame's SurfaceFormat.Color.</summary>
     public byte[] Render(int width, int height)
     {
+        var pixels = new byte[width * height * 4];
+        RenderInto(pixels, width, height);
+        return pixels;
+    }
+
+    /// <summary>
+    /// As <see cref="Render"/>, into the first width x height x 4 bytes of a buffer the caller
+    /// keeps and reuses, so that rasterising does not put a fresh large array on the heap each time.
+    /// </summary>
+    public unsafe void RenderInto(byte[] pixels, int width, int height)
+    {
+        if (pixels.Length < width * height * 4) throw new ArgumentException("buffer too small for the raster", nameof(pixels));
         var src = _picture.CullRect;
-        using var bmp = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
-        using (var canvas = new SKCanvas(bmp))
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* p = pixels)
         {
+            using var surface = SKSurface.Create(info, (IntPtr)p, width * 4) ?? throw new InvalidOperationException("no raster surface");
+            var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
             canvas.Scale(width / src.Width, height / src.Height);
             canvas.Translate(-src.Left, -src.Top);
             canvas.DrawPicture(_picture);
+            canvas.Flush();
         }
-        return bmp.Bytes;
     }
 
     public void Dispose() => _svg.Dispose();

@@ -5,16 +5,33 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// Textures for sprites. PNG files load once (premultiplied). SVG files are rasterised at the
-/// sprite's pixel size times the window scale, one texture per sprite, rebuilt when the scale
-/// moves to another bucket. A file that cannot be read is logged once and drawn as nothing.
+/// Textures for sprites. PNG files load once (premultiplied). SVG files are rasterised for the
+/// size at which they are drawn: the caller says how many screen pixels one of the sprite's own
+/// pixels covers, rounded to a scale bucket (quarter octaves). A sprite drawn at several sizes
+/// gets the largest of them; a texture only shrinks again when the window's scale moves to
+/// another bucket. Vector textures live within a byte budget: past it, the textures used least
+/// recently (none drawn this frame) are released and rasterised again if they come back.
+/// Art can be asked for ahead (<see cref="Prefetch"/>): it is rasterised on a worker and
+/// uploaded a slice per frame (<see cref="Pump"/>); a sprite drawn before its upload is done
+/// finishes it at once, or is rasterised on the spot, so nothing is ever drawn late.
+/// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
+    /// <summary>Bytes of vector textures kept before the least recently drawn are released.</summary>
+    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+
+    /// <summary>Frames for which art fetched ahead is kept though nothing draws it yet.</summary>
+    public const int PrefetchKeepFrames = 3600;
+
     private sealed class Entry
     {
         public Texture2D? Texture;
+        public string? File;
         public int Bucket = int.MinValue;
+        public int Wanted = int.MinValue;
+        public int Epoch = -1;
+        public long LastFrame;
         public bool Vector;
         public bool Failed;
     }
@@ -25,12 +42,23 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<string, SvgDocument> _svgByFile = new();
     private readonly Dictionary<string, Texture2D> _pngByFile = new();
     private readonly HashSet<string> _reported = new();
-    private int _bucket;
+    private readonly List<Entry> _resident = new();
+    private byte[] _raster = [];
+    private readonly RasterWorker _worker = new();
+    private readonly Dictionary<Sprite, RasterWorker.Job> _pending = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RasterWorker.Job> _uploading = new();
+    private int _windowBucket = int.MinValue;
+    private int _epoch;
+    private long _frame = 1;
 
-    public TextureStore(GraphicsDevice device, string contentRoot)
+    private readonly SvgWarmup? _warmup;
+
+    public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes, SvgWarmup? warmup = null)
     {
         _device = device;
+        _warmup = warmup;
         _contentRoot = contentRoot;
+        BudgetBytes = budgetBytes;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         Disc = MakeDisc(device, 64);
@@ -42,11 +70,35 @@ public sealed class TextureStore : IDisposable
     /// <summary>A soft-edged white disc, the default look of a particle.</summary>
     public Texture2D Disc { get; }
 
-    /// <summary>Window scale used for vector sprites (viewport height over the reference height).</summary>
-    public void SetWindowScale(float scale) => _bucket = TextureSizing.Bucket(scale);
+    public long BudgetBytes { get; }
 
-    /// <summary>The sprite's texture at the current scale, or null when its file cannot be drawn.</summary>
-    public Texture2D? Get(Sprite sprite)
+    /// <summary>Bytes held by vector textures now.</summary>
+    public long VectorBytes { get; private set; }
+
+    /// <summary>The most bytes vector textures ever held at once.</summary>
+    public long PeakVectorBytes { get; private set; }
+
+    /// <summary>Rasters made on the spot while drawing (art that was not fetched ahead), and ahead on the worker.</summary>
+    public int RasterisedWhileDrawing { get; private set; }
+    public int RasterisedAhead { get; private set; }
+
+    /// <summary>Vector textures held now.</summary>
+    public int VectorTextures => _resident.Count;
+
+    /// <summary>
+    /// The window's scale (viewport height over a reference height): when it moves to another
+    /// bucket, every sprite is sized afresh at its next draw, smaller ones included.
+    /// </summary>
+    public void SetWindowScale(float scale)
+    {
+        int bucket = TextureSizing.Bucket(scale);
+        if (bucket == _windowBucket) return;
+        _windowBucket = bucket;
+        _epoch++;
+    }
+
+    /// <summary>The sprite's texture for drawing at <paramref name="scale"/> screen pixels per sprite pixel, or null when its file cannot be drawn.</summary>
+    public Texture2D? Get(Sprite sprite, float scale)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
@@ -54,9 +106,21 @@ public sealed class TextureStore : IDisposable
             _bySprite[sprite] = entry;
         }
         if (entry.Failed) return null;
-        if (entry.Texture is not null && (!entry.Vector || entry.Bucket == _bucket)) return entry.Texture;
+        entry.LastFrame = _frame;
+        int bucket = TextureSizing.Bucket(scale);
+        if (entry.Epoch != _epoch)
+        {
+            entry.Epoch = _epoch;
+            entry.Wanted = bucket;
+        }
+        else if (bucket > entry.Wanted)
+        {
+            entry.Wanted = bucket;
+        }
+        if (entry.Texture is not null && (!entry.Vector || entry.Bucket == entry.Wanted)) return entry.Texture;
+        if (_pending.Count > 0 && FinishPending(sprite, entry) is { } ready) return ready;
 
-        var file = Locate(sprite);
+        var file = entry.File ??= Locate(sprite);
         if (file is null)
         {
             Fail(entry, sprite.Path, "no .svg or .png file found");
@@ -68,17 +132,22 @@ public sealed class TextureStore : IDisposable
             {
                 entry.Vector = true;
                 var doc = Svg(file);
-                var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, _bucket);
-                var pixels = doc.Render(w, h);
+                var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
+                if (_raster.Length < w * h * 4) _raster = new byte[w * h * 4];
+                doc.RenderInto(_raster, w, h);
+                RasterisedWhileDrawing++;
                 var tex = entry.Texture is { } old && old.Width == w && old.Height == h ? old : null;
                 if (tex is null)
                 {
-                    entry.Texture?.Dispose();
+                    Release(entry);
                     tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                    _resident.Add(entry);
+                    VectorBytes += (long)w * h * 4;
+                    PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
                 }
-                tex.SetData(pixels);
+                tex.SetData(_raster, 0, w * h * 4);
                 entry.Texture = tex;
-                entry.Bucket = _bucket;
+                entry.Bucket = entry.Wanted;
             }
             else
             {
@@ -91,6 +160,165 @@ public sealed class TextureStore : IDisposable
             Fail(entry, file, e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// Asks for the sprite's texture at this scale ahead of its first draw: rasterised on the
+    /// worker, uploaded by <see cref="Pump"/>. Art already held at that size is kept longer.
+    /// </summary>
+    public void Prefetch(Sprite sprite, float scale)
+    {
+        if (!_bySprite.TryGetValue(sprite, out var entry))
+        {
+            entry = new Entry();
+            _bySprite[sprite] = entry;
+        }
+        if (entry.Failed) return;
+        int bucket = TextureSizing.Bucket(scale);
+        if (entry.Texture is not null && (!entry.Vector || entry.Bucket >= bucket))
+        {
+            entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
+            return;
+        }
+        if (_pending.TryGetValue(sprite, out var queued))
+        {
+            if (queued.Bucket >= bucket) return;
+            queued.Cancelled = true;
+        }
+        var file = entry.File ??= Locate(sprite);
+        if (file is null || !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return;
+        var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, bucket);
+        var job = new RasterWorker.Job(sprite, file, bucket, w, h);
+        _pending[sprite] = job;
+        _worker.Enqueue(job);
+    }
+
+    /// <summary>True while art asked for ahead is still being rasterised or uploaded.</summary>
+    public bool Prefetching => _pending.Count > 0;
+
+    /// <summary>
+    /// Once a frame, before drawing: takes the worker's finished rasters and uploads at most
+    /// <paramref name="byteBudget"/> bytes of them (whole rows), so no frame pays for a big upload.
+    /// </summary>
+    public void Pump(int byteBudget)
+    {
+        while (_worker.TryTakeDone(out var done))
+        {
+            var sprite = (Sprite)done.Key;
+            if (done.Cancelled || !_pending.TryGetValue(sprite, out var current) || !ReferenceEquals(current, done))
+            {
+                _worker.Recycle(done);
+                continue;
+            }
+            if (done.Pixels is null)
+            {
+                // The draw path will try the file itself and report what is wrong with it.
+                _pending.Remove(sprite);
+                continue;
+            }
+            _uploading.Add(done);
+        }
+        int budget = byteBudget;
+        while (_uploading.Count > 0 && budget > 0)
+        {
+            var job = _uploading[0];
+            budget -= UploadRows(job, budget);
+            if (job.RowsUploaded == job.Height) Adopt(job);
+        }
+    }
+
+    /// <summary>Copies the next rows of a finished raster into its texture, within a byte budget; returns the bytes copied.</summary>
+    private int UploadRows(RasterWorker.Job job, int budget)
+    {
+        if (job.Target is not Texture2D tex)
+        {
+            tex = new Texture2D(_device, job.Width, job.Height, false, SurfaceFormat.Color);
+            job.Target = tex;
+        }
+        int stride = job.Width * 4;
+        int rows = Math.Clamp(budget / stride, 1, job.Height - job.RowsUploaded);
+        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, job.RowsUploaded, job.Width, rows), job.Pixels!, job.RowsUploaded * stride, rows * stride);
+        job.RowsUploaded += rows;
+        return rows * stride;
+    }
+
+    private void Adopt(RasterWorker.Job job)
+    {
+        RasterisedAhead++;
+        var sprite = (Sprite)job.Key;
+        _uploading.Remove(job);
+        _pending.Remove(sprite);
+        _worker.Recycle(job);
+        var entry = _bySprite[sprite];
+        Release(entry);
+        var tex = (Texture2D)job.Target!;
+        entry.Texture = tex;
+        entry.Vector = true;
+        entry.Bucket = job.Bucket;
+        if (entry.Epoch != _epoch || entry.Wanted < job.Bucket)
+        {
+            entry.Epoch = _epoch;
+            entry.Wanted = job.Bucket;
+        }
+        entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
+        _resident.Add(entry);
+        VectorBytes += (long)tex.Width * tex.Height * 4;
+        PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
+    }
+
+    /// <summary>
+    /// A sprite is drawn while its art is still on the way: a finished raster is uploaded in
+    /// full now; one still on the worker is dropped, and the caller rasterises it itself.
+    /// </summary>
+    private Texture2D? FinishPending(Sprite sprite, Entry entry)
+    {
+        if (!_pending.TryGetValue(sprite, out var job)) return null;
+        if (job.Bucket != entry.Wanted)
+        {
+            job.Cancelled = true;
+            _pending.Remove(sprite);
+            if (_uploading.Remove(job)) { (job.Target as Texture2D)?.Dispose(); _worker.Recycle(job); }
+            return null;
+        }
+        // A finished raster may still wait in the worker's queue of done jobs.
+        if (!_uploading.Contains(job)) Pump(0);
+        if (!_uploading.Contains(job))
+        {
+            job.Cancelled = true;
+            _pending.Remove(sprite);
+            return null;
+        }
+        while (job.RowsUploaded < job.Height) UploadRows(job, int.MaxValue);
+        Adopt(job);
+        return entry.Texture;
+    }
+
+    /// <summary>
+    /// After a frame is drawn: while over budget, releases the vector textures drawn longest
+    /// ago (never one drawn this frame), with the parsed files nothing else holds.
+    /// </summary>
+    public void EndFrame()
+    {
+        while (VectorBytes > BudgetBytes)
+        {
+            Entry? oldest = null;
+            foreach (var e in _resident)
+                if (e.LastFrame < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
+            if (oldest is null) break;
+            Release(oldest);
+            if (oldest.File is { } file && !_resident.Exists(e => e.File == file) && _svgByFile.Remove(file, out var doc)) doc.Dispose();
+        }
+        _frame++;
+    }
+
+    private void Release(Entry entry)
+    {
+        if (entry.Texture is null || !entry.Vector) return;
+        VectorBytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
+        entry.Texture.Dispose();
+        entry.Texture = null;
+        entry.Bucket = int.MinValue;
+        _resident.Remove(entry);
     }
 
     private string? Locate(Sprite sprite)
@@ -108,7 +336,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_svgByFile.TryGetValue(file, out var doc))
         {
-            doc = SvgDocument.Parse(File.ReadAllText(file));
+            doc = _warmup?.Take(file) ?? SvgDocument.Parse(File.ReadAllText(file));
             _svgByFile[file] = doc;
         }
         return doc;
@@ -150,6 +378,9 @@ public sealed class TextureStore : IDisposable
 
     public void Dispose()
     {
+        _worker.Dispose();
+        _warmup?.Dispose();
+        foreach (var job in _uploading) (job.Target as Texture2D)?.Dispose();
         foreach (var e in _bySprite.Values)
             if (e.Vector) e.Texture?.Dispose();
         foreach (var t in _pngByFile.Values) t.Dispose();

@@ -15,6 +15,9 @@ namespace Aha.Desktop.Drawing;
 /// </summary>
 public sealed class UiPainter
 {
+    /// <summary>Thickest outline drawn in one pass; wider ones are rare and capped here.</summary>
+    private const int MaxStrokePixels = 8;
+
     private sealed class Layout
     {
         public string? Source;
@@ -47,6 +50,9 @@ public sealed class UiPainter
         _measure = s => _measureFont!.MeasureString(s).X;
     }
 
+    /// <summary>Glyph quads drawn since the painter was made (characters per text pass, spaces included).</summary>
+    public long GlyphsSubmitted { get; private set; }
+
     public void Draw(World world, int width, int height)
     {
         var list = world.Ui.BuildDrawList();
@@ -76,7 +82,7 @@ public sealed class UiPainter
     {
         EndText();
         // With a sprite the mask takes its shape (alpha-tested); without one it is its rectangle.
-        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite) is { } tex)
+        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite)) is { } tex)
         {
             _batch.SetDepthStencil(state, alphaTest: true, blend: StencilStates.NoColor);
             ImageQuads(item, image, sprite, tex, XnaColor.White);
@@ -98,8 +104,25 @@ public sealed class UiPainter
             MappedQuads.Rect(_batch, _textures.White, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, color);
             return;
         }
-        var tex = _textures.Get(sprite);
+        var tex = _textures.Get(sprite, RasterScale(item, image, sprite));
         if (tex is not null) ImageQuads(item, image, sprite, tex, color);
+    }
+
+    /// <summary>
+    /// Screen pixels per sprite pixel where the image is drawn: its rectangle on the canvas,
+    /// times the canvas scale. Sliced images keep their borders at the sprite's own density.
+    /// Transform scale (a pulsing button) is left out, so an animation does not rasterise again.
+    /// </summary>
+    public static float RasterScale(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite) =>
+        RasterScale(item.ScaleFactor, item.LocalRect.Size, image, sprite);
+
+    /// <summary>As above, for an image whose rectangle is <paramref name="size"/> canvas units on a canvas of this scale.</summary>
+    public static float RasterScale(float scaleFactor, Vector2 size, Image image, Aha.Engine.Rendering.Sprite sprite)
+    {
+        if (image.type == ImageType.Sliced && NineSlice.HasBorder(sprite.Border))
+            return scaleFactor / (image.pixelsPerUnitMultiplier > 0f ? image.pixelsPerUnitMultiplier : 1f);
+        float fit = MathF.Max(size.X / MathF.Max(1f, sprite.PixelWidth), size.Y / MathF.Max(1f, sprite.PixelHeight));
+        return scaleFactor * fit;
     }
 
     private void ImageQuads(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite, Texture2D tex, XnaColor color)
@@ -137,6 +160,7 @@ public sealed class UiPainter
         float outline = text.outlineWidth * item.ScaleFactor;
         var outlineColor = ColorConvert.Premultiplied(text.outlineColor with { A = text.outlineColor.A * item.Color.A });
         Vector2 lastEnd = default;
+        int stroke = outline > 0f && outlineColor.A > 0 ? Math.Clamp((int)MathF.Round(outline), 1, MaxStrokePixels) : 0;
 
         for (int l = 0; l < layout.Lines.Count; l++)
         {
@@ -145,14 +169,9 @@ public sealed class UiPainter
             var local = new Vector2(-half.X + (item.Size.X - lineW) * text.HorizontalAlign, top + l * advance);
             lastEnd = local + new Vector2(lineW, 0);
             if (line.Length == 0) continue;
-            if (outline > 0f && outlineColor.A > 0)
-            {
-                for (int d = 0; d < 8; d++)
-                {
-                    var o = Direction(d) * outline;
-                    DrawLine(font, line, Place(item.Center, local + o, cos, sin), item.Rotation, outlineColor, text.bold);
-                }
-            }
+            // The outline is the stroked glyph set in the outline colour, one pass under the text.
+            // Stroked glyphs grow by the stroke on every side from the same origin: move them back by it.
+            if (stroke > 0) DrawLine(font, line, Place(item.Center, local - new Vector2(stroke, stroke), cos, sin), item.Rotation, outlineColor, text.bold, stroke);
             DrawLine(font, line, Place(item.Center, local, cos, sin), item.Rotation, color, text.bold);
         }
 
@@ -168,31 +187,22 @@ public sealed class UiPainter
         }
     }
 
-    private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold)
+    private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold, int stroke = 0)
     {
-        font.DrawText(_spriteBatch, line, X(position), color, rotation);
+        var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        font.DrawText(_spriteBatch, line, X(position), color, rotation, effect: effect, effectAmount: stroke);
+        GlyphsSubmitted += line.Length;
         if (bold)
         {
+            GlyphsSubmitted += line.Length;
             // Faux bold: the same glyphs one pixel to the right, along the text's direction.
             var shift = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
-            font.DrawText(_spriteBatch, line, X(position + shift), color, rotation);
+            font.DrawText(_spriteBatch, line, X(position + shift), color, rotation, effect: effect, effectAmount: stroke);
         }
     }
 
     private static Vector2 Place(Vector2 center, Vector2 local, float cos, float sin) =>
         center + new Vector2(local.X * cos - local.Y * sin, local.X * sin + local.Y * cos);
-
-    private static Vector2 Direction(int i) => i switch
-    {
-        0 => new(1, 0),
-        1 => new(-1, 0),
-        2 => new(0, 1),
-        3 => new(0, -1),
-        4 => new(0.7071f, 0.7071f),
-        5 => new(-0.7071f, 0.7071f),
-        6 => new(0.7071f, -0.7071f),
-        _ => new(-0.7071f, -0.7071f),
-    };
 
     private static bool HasCaret(Text text, out InputField? field)
     {

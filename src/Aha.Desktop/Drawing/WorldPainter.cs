@@ -18,6 +18,10 @@ public sealed class WorldPainter
     private readonly TextureStore _textures;
     private readonly List<Renderer> _queue = new();
     private readonly List<SpriteQuad> _quads = new();
+    private float _pixelsPerUnit = 1f;
+
+    /// <summary>Screen pixels per world unit of the last drawn frame (1 before any).</summary>
+    public float PixelsPerUnit => _pixelsPerUnit;
 
     public WorldPainter(QuadBatch batch, TextureStore textures)
     {
@@ -48,6 +52,8 @@ public sealed class WorldPainter
         var cam = world.MainCamera;
         if (cam is null) return;
         var view = WorldToScreen(cam.Transform.Position, cam.orthographicSize, cam.Aspect, world.Screen);
+        // Art is rasterised for the camera's density: screen pixels per world unit over the sprite's own.
+        _pixelsPerUnit = MathF.Abs(view.M22);
         RenderQueue.Collect(world, _queue);
         for (int i = 0; i < _queue.Count; i++)
         {
@@ -71,7 +77,7 @@ public sealed class WorldPainter
     {
         var sprite = sr.sprite;
         if (sprite is null || sr.color.A <= 0f) return;
-        var tex = _textures.Get(sprite);
+        var tex = _textures.Get(sprite, _pixelsPerUnit / sprite.PixelsPerUnit);
         if (tex is null) return;
         var m = sr.WorldMatrix2D;
         if (sr.flipX || sr.flipY) m = Matrix3x2.CreateScale(sr.flipX ? -1f : 1f, sr.flipY ? -1f : 1f) * m;
@@ -87,7 +93,7 @@ public sealed class WorldPainter
     private void DrawQuad(in SpriteQuad quad, Matrix3x2 view)
     {
         if (quad.Color.A <= 0f) return;
-        var tex = _textures.Get(quad.Sprite);
+        var tex = _textures.Get(quad.Sprite, _pixelsPerUnit / quad.Sprite.PixelsPerUnit);
         if (tex is null) return;
         var size = quad.Sprite.Size;
         var bounds = new RectF(-quad.Sprite.Pivot * size, size);
@@ -124,7 +130,7 @@ public sealed class WorldPainter
     {
         int n = pe.ParticleCount;
         if (n == 0) return;
-        var tex = pe.texture is { } sprite ? _textures.Get(sprite) ?? _textures.Disc : _textures.Disc;
+        var tex = pe.texture is { } sprite ? _textures.Get(sprite, _pixelsPerUnit / sprite.PixelsPerUnit) ?? _textures.Disc : _textures.Disc;
         if (pe.additive) _batch.SetDepthStencil(DepthStencilState.None, blend: Additive);
         var particles = pe.Particles;
         float k = MathF.Abs(view.M11);

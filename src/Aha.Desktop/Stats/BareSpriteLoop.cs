@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Aha.Desktop.Windowing;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -6,27 +7,32 @@ namespace Aha.Desktop.Stats;
 
 /// <summary>
 /// A bare MonoGame loop in the same kind of window, drawing N rotating alpha sprites and nothing
-/// else: the floor to compare the game's --stats --uncapped figures with.
+/// else, paced like the game (or uncapped like the game's --uncapped): the floor to compare the
+/// game's --stats figures with.
 /// </summary>
 public sealed class BareSpriteLoop : Microsoft.Xna.Framework.Game
 {
     private readonly int _sprites;
     private readonly int _frames;
+    private readonly bool _uncapped;
     private readonly GraphicsDeviceManager _graphics;
     private readonly FrameStats _stats = new();
+    private readonly FramePacer _pacer = new();
     private SpriteBatch? _batch;
     private Texture2D? _dot;
     private long _startedAt;
+    private int _refreshRate;
 
-    public BareSpriteLoop(int sprites, int frames, int width, int height)
+    public BareSpriteLoop(int sprites, int frames, int width, int height, bool uncapped)
     {
         _sprites = sprites;
         _frames = frames;
+        _uncapped = uncapped;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = width,
             PreferredBackBufferHeight = height,
-            SynchronizeWithVerticalRetrace = false,
+            SynchronizeWithVerticalRetrace = !uncapped,
         };
         IsFixedTimeStep = false;
         Window.Title = "Aha (bare loop)";
@@ -47,10 +53,12 @@ public sealed class BareSpriteLoop : Microsoft.Xna.Framework.Game
         _dot = new Texture2D(GraphicsDevice, size, size);
         _dot.SetData(pixels);
         _startedAt = Stopwatch.GetTimestamp();
+        _refreshRate = Sdl.RefreshRate(Window.Handle);
     }
 
     protected override void Update(GameTime gameTime)
     {
+        _pacer.NextFrame(_uncapped ? 0 : FramePacer.FrameRate(FramePacer.MaxFrameRate, _refreshRate));
         _stats.BeginUpdate();
         _stats.EndUpdate();
         base.Update(gameTime);
@@ -74,9 +82,15 @@ public sealed class BareSpriteLoop : Microsoft.Xna.Framework.Game
         if (_frames > 0 && _stats.Frames >= _frames) Exit();
     }
 
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _stats.Presented();
+    }
+
     protected override void OnExiting(object sender, Microsoft.Xna.Framework.ExitingEventArgs args)
     {
-        Console.Write(_stats.Report());
+        Console.WriteLine(_stats.Report());
         base.OnExiting(sender, args);
     }
 }

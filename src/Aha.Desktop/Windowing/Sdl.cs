@@ -12,6 +12,7 @@ internal static unsafe partial class Sdl
 {
     private const string Lib = "SDL2";
 
+    public const uint WindowHidden = 0x8;
     public const uint WindowMinimized = 0x40;
     public const uint EventMouseButtonDown = 0x401;
     public const uint EventMouseButtonUp = 0x402;
@@ -44,6 +45,22 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_GetWindowFlags")]
     private static partial uint GetWindowFlagsNative(IntPtr window);
 
+    [LibraryImport(Lib, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    private static partial int GetWindowDisplayIndexNative(IntPtr window);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetCurrentDisplayMode")]
+    private static partial int GetCurrentDisplayModeNative(int displayIndex, DisplayMode* mode);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct DisplayMode
+    {
+        public uint Format;
+        public int Width;
+        public int Height;
+        public int RefreshRate;
+        public IntPtr DriverData;
+    }
+
     [LibraryImport(Lib, EntryPoint = "SDL_GetMouseState")]
     private static partial uint GetMouseStateNative(int* x, int* y);
 
@@ -63,6 +80,20 @@ internal static unsafe partial class Sdl
         if (_broken || window == IntPtr.Zero) return false;
         try { flags = GetWindowFlagsNative(window); return true; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return false; }
+    }
+
+    /// <summary>Refresh rate in Hz of the display the window is on; 0 when the display does not say (a virtual display).</summary>
+    public static int RefreshRate(IntPtr window)
+    {
+        if (_broken || window == IntPtr.Zero) return 0;
+        try
+        {
+            int index = GetWindowDisplayIndexNative(window);
+            if (index < 0) return 0;
+            DisplayMode mode;
+            return GetCurrentDisplayModeNative(index, &mode) == 0 ? Math.Max(0, mode.RefreshRate) : 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return 0; }
     }
 
     /// <summary>Mouse position relative to the focused window and the button mask; follows drags under a virtual display too.</summary>

@@ -4,14 +4,19 @@ using System.Text;
 namespace Aha.Engine.Logging;
 
 /// <summary>
-/// Writes every log line, with its time and level, to game.log in the data folder, flushed line
-/// by line so a crash keeps everything written before it. Each run starts a fresh game.log and
-/// keeps the previous run's as game.log.1; when the file passes <see cref="MaxBytes"/> while
-/// writing it also becomes game.log.1. A line longer than <see cref="MaxLineChars"/> is cut, so
-/// one huge line cannot push every other out. Safe to call from any thread.
+/// Writes every log line, with its time and level, to game.log in the data folder. Warnings and
+/// errors are flushed at once, so a crash keeps everything written before them; info lines (a
+/// drag logs one every frame) are flushed at most every <see cref="InfoFlushSeconds"/>, and
+/// whatever is left when the sink is disposed. Each run starts a fresh game.log and keeps the
+/// previous run's as game.log.1; when the file passes <see cref="MaxBytes"/> while writing it also
+/// becomes game.log.1. A line longer than <see cref="MaxLineChars"/> is cut, so one huge line
+/// cannot push every other out. A disk that refuses a write stops the file log, never the game.
+/// Safe to call from any thread.
 /// </summary>
-public sealed class FileLogSink : ILogSink, IDisposable
+public sealed class FileLogSink : ISpanLogSink, IDisposable
 {
+    public const double InfoFlushSeconds = 0.5;
+
     public const string FileName = "game.log";
     public const long DefaultMaxBytes = 1024 * 1024;
 
@@ -24,6 +29,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private FileStream? _stream;
     private StreamWriter? _writer;
     private bool _failed;
+    private long _lastFlush;
+    private long _length;   // bytes in the file, buffered ones included
+    private readonly char[] _stamp = new char[32];
 
     /// <summary>
     /// Starts game.log in the folder, keeping the previous one as game.log.1; with
@@ -59,22 +67,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string line)
+    public void Write(LogLevel level, string line) => Write(level, line.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
     {
-        var text = Format(DateTime.Now, level, line);
+        // A huge line is cut (the note of what was cut is the only string made here).
+        if (line.Length > MaxLineChars)
+            line = string.Create(CultureInfo.InvariantCulture, $"{line[..MaxLineChars]}... ({line.Length - MaxLineChars} more characters not logged)");
         lock (_gate)
         {
             if (_writer is null || _failed) return;
             try
             {
-                if (_stream!.Length >= MaxBytes)
+                if (_length >= MaxBytes)
                 {
                     CloseFile();
                     Rotate();
                     OpenFile();
                 }
-                _writer!.Write(text);
-                _writer.Flush();
+                DateTime.Now.TryFormat(_stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+                _writer!.Write(_stamp.AsSpan(0, n));
+                _writer.Write(' ');
+                _writer.Write(LevelName(level));
+                _writer.Write(' ');
+                _writer.Write(line);
+                _writer.Write('\n');
+                _length += n + 8 + Utf8.GetByteCount(line);
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (level != LogLevel.Info || System.Diagnostics.Stopwatch.GetElapsedTime(_lastFlush, now).TotalSeconds >= InfoFlushSeconds)
+                {
+                    _writer.Flush();
+                    _lastFlush = now;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
@@ -85,18 +109,29 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Writes out buffered info lines now.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            try { _writer?.Flush(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { _failed = true; }
+        }
+    }
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Warning => "WARN ",
+        LogLevel.Error => "ERROR",
+        _ => "INFO ",
+    };
+
     /// <summary>One line: local time with milliseconds, the level, the message cut to <see cref="MaxLineChars"/> (and a newline).</summary>
     public static string Format(DateTime time, LogLevel level, string message)
     {
         if (message.Length > MaxLineChars)
             message = string.Create(CultureInfo.InvariantCulture, $"{message.AsSpan(0, MaxLineChars)}... ({message.Length - MaxLineChars} more characters not logged)");
-        var name = level switch
-        {
-            LogLevel.Warning => "WARN ",
-            LogLevel.Error => "ERROR",
-            _ => "INFO ",
-        };
-        return string.Create(CultureInfo.InvariantCulture, $"{time:yyyy-MM-dd HH:mm:ss.fff} {name} {message}\n");
+        return string.Create(CultureInfo.InvariantCulture, $"{time:yyyy-MM-dd HH:mm:ss.fff} {LevelName(level)} {message}\n");
     }
 
     public void Dispose()
@@ -107,9 +142,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void OpenFile()
     {
         // Others may read the log while the game runs (a tester tailing it).
-        // No buffer of the stream's own: a line the disk refused is not written again when the file closes.
+        // No buffer of the stream's own (the writer's is the one that holds info lines): a stream
+        // left holding bytes the disk refused would try them again when it is finalised, and a
+        // failure there ends the process.
         _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new StreamWriter(_stream, Utf8);
+        _length = _stream.Length;
     }
 
     private void CloseFile()
@@ -120,7 +158,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Closing must not end the game, whatever the disk says.
+            // Closing must not end the game, whatever the disk says (a full disk refusing the
+            // buffered lines once more); the file itself is closed all the same.
+            try { _stream?.Dispose(); }
+            catch (Exception inner) when (inner is IOException or UnauthorizedAccessException) { }
         }
         _writer = null;
         _stream = null;

@@ -17,6 +17,12 @@ public interface ILogSink
     void Write(LogLevel level, string line, bool notable) => Write(level, line);
 }
 
+/// <summary>A sink that can take a line without it being made into a string (the per-frame drag line).</summary>
+public interface ISpanLogSink : ILogSink
+{
+    void Write(LogLevel level, ReadOnlySpan<char> line);
+}
+
 /// <summary>
 /// The engine's diagnostic log: three levels and one on/off switch. Lines go to every sink
 /// (standard output by default). Errors raised by the engine itself, such as a routine that
@@ -49,6 +55,14 @@ public static class Log
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
+
+    /// <summary>An info line formatted into a buffer: no string is made unless a sink or a watcher needs one.</summary>
+    public static void Info(ReadOnlySpan<char> message)
+    {
+        var state = State;
+        if (!state.Enabled) return;
+        state.Emit(LogLevel.Info, message);
+    }
     public static void Warning(string message) => Write(LogLevel.Warning, message);
     public static void Error(string message) => Write(LogLevel.Error, message);
 
@@ -141,6 +155,28 @@ internal sealed class LogState
         watchers?.Invoke(level, message);
     }
 
+    /// <summary>An ordinary line given as characters: a sink that takes spans gets them as they are.</summary>
+    public void Emit(LogLevel level, ReadOnlySpan<char> message)
+    {
+        ILogSink[] sinks;
+        Action<LogLevel, string>? watchers;
+        lock (_gate)
+        {
+            sinks = _sinks;
+            watchers = _watchers;
+        }
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                if (sink is ISpanLogSink spans) spans.Write(level, message);
+                else sink.Write(level, message.ToString(), notable: false);
+            }
+            catch (IOException) { /* a full disk must not end the game */ }
+        }
+        watchers?.Invoke(level, message.ToString());
+    }
+
     public void AddSink(ILogSink sink)
     {
         lock (_gate) _sinks = [.. _sinks, sink];
@@ -161,13 +197,22 @@ internal sealed class LogState
 /// The terminal: by default only notable lines (the start line and faults), every line with
 /// <see cref="EchoAll"/> (the --verbose option). The game's own diagnostics stay in game.log.
 /// </summary>
-public sealed class ConsoleSink : ILogSink
+public sealed class ConsoleSink : ISpanLogSink
 {
     public bool EchoAll { get; init; }
 
     public void Write(LogLevel level, string line, bool notable)
     {
         if (notable || EchoAll) Write(level, line);
+    }
+
+    /// <summary>Span lines are the game's ordinary diagnostics: shown only when asked for everything.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> line)
+    {
+        if (!EchoAll) return;
+        var writer = level == LogLevel.Error ? Console.Error : Console.Out;
+        writer.Write(Log.Prefix(level));
+        writer.WriteLine(line);
     }
 
     public void Write(LogLevel level, string line)

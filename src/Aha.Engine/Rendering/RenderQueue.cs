@@ -19,12 +19,14 @@ public static class RenderQueue
             var r = items[i];
             if (r.IsActiveAndEnabled) into.Add(r);
         }
-        into.Sort(DrawOrder.Instance);
+        // Through a cached delegate: sorting with an IComparer wraps it in a new delegate each call.
+        into.Sort(DrawOrder.Comparison);
     }
 
     private sealed class DrawOrder : IComparer<Renderer>
     {
         public static readonly DrawOrder Instance = new();
+        public static readonly Comparison<Renderer> Comparison = Instance.Compare;
 
         public int Compare(Renderer? a, Renderer? b)
         {

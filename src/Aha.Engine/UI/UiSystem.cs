@@ -162,7 +162,7 @@ public sealed class UiSystem
         var all = _world.Registry.Of<Canvas>().Items;
         for (int i = 0; i < all.Count; i++)
             if (all[i].IsActiveAndEnabled && all[i].IsRoot) _canvases.Add(all[i]);
-        _canvases.Sort(CanvasOrder.Instance);
+        _canvases.Sort(CanvasOrder.Comparison);   // a cached delegate: an IComparer costs one per call
         float screenHeight = _world.Screen.Height;
         foreach (var canvas in _canvases)
         {
@@ -276,6 +276,7 @@ public sealed class UiSystem
     private sealed class CanvasOrder : IComparer<Canvas>
     {
         public static readonly CanvasOrder Instance = new();
+        public static readonly Comparison<Canvas> Comparison = Instance.Compare;
 
         public int Compare(Canvas? a, Canvas? b)
         {

@@ -19,6 +19,13 @@ public sealed class Loading : Component
     [NonSerialized] public SceneLoadOperation? async;
     public float percent;
 
+    // "0%" .. "100%", made once: the bar's text changes every frame and must not cost a string each time.
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => string.Format(CultureInfo.InvariantCulture, "{0}%", (float)i)).ToArray();
+
+    /// <summary>The bar's text for a whole percentage (as "{0}%" would write it).</summary>
+    public static string PercentText(float percent) =>
+        percent >= 0f && percent <= 100f && percent == MathF.Floor(percent) ? PercentTexts[(int)percent] : string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+
     protected override void OnFirstRun()
     {
         // Every component of the scene has been created by now, so the record has been read.
@@ -35,7 +42,7 @@ public sealed class Loading : Component
         {
             LoadingImage.FillAmount += Time.DeltaTime * FillPerSecond;
             percent = MathF.Floor(LoadingImage.FillAmount * 100f);
-            if (progressTx is not null) progressTx.text = string.Format(CultureInfo.InvariantCulture, "{0}%", percent);
+            if (progressTx is not null) progressTx.text = PercentText(percent);
         }
         else
         {

@@ -117,9 +117,23 @@ public sealed partial class ObjectController
             y = p.Y + deltaPos.Y;
         }
         posMouse = new Vector3(x, y, position.Z);
-        if (Log.Enabled)
-            Log.Info(GameLogLines.DragTrace + x.ToString(CultureInfo.InvariantCulture) + "y: " + y.ToString(CultureInfo.InvariantCulture));
+        if (Log.Enabled) LogMove(x, y);
         Transform.Position = posMouse;
+    }
+
+    /// <summary>"x: " x "y: " y, formatted on the stack: a held line object logs this every frame.</summary>
+    private static void LogMove(float x, float y)
+    {
+        Span<char> line = stackalloc char[64];
+        GameLogLines.DragTrace.CopyTo(line);
+        int n = GameLogLines.DragTrace.Length;
+        x.TryFormat(line[n..], out int written, default, CultureInfo.InvariantCulture);
+        n += written;
+        "y: ".CopyTo(line[n..]);
+        n += 3;
+        y.TryFormat(line[n..], out written, default, CultureInfo.InvariantCulture);
+        n += written;
+        Log.Info(line[..n]);
     }
 
     /// <summary>Redraws the line from <see cref="startPos"/> to the object, just behind the picture plane.</summary>

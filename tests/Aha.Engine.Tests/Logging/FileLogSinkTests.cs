@@ -55,10 +55,11 @@ public partial class FileLogSinkTests
     public void AHugeLine_IsCut_SoTheLinesBeforeItStay()
     {
         using var temp = new TempFolder();
-        using var sink = new FileLogSink(temp.Path);
+        var sink = new FileLogSink(temp.Path);
         sink.Write(LogLevel.Info, "before");
         sink.Write(LogLevel.Info, new string('b', 2 * 1024 * 1024));
         sink.Write(LogLevel.Info, "after");
+        sink.Dispose(); // info lines may wait in the buffer until then
 
         var lines = ReadLines(temp.File(FileLogSink.FileName));
         Assert.Equal(3, lines.Length);
@@ -100,9 +101,8 @@ public partial class FileLogSinkTests
     public void ALogThatGrowsPastTheLimit_RollsOverWithoutLosingTheLatestLines()
     {
         using var temp = new TempFolder();
-        using var sink = new FileLogSink(temp.Path, maxBytes: 500);
-
-        for (int i = 0; i < 20; i++) sink.Write(LogLevel.Info, $"line {i:00} " + new string('y', 40));
+        using (var sink = new FileLogSink(temp.Path, maxBytes: 500))
+            for (int i = 0; i < 20; i++) sink.Write(LogLevel.Info, $"line {i:00} " + new string('y', 40));
 
         var current = ReadLines(temp.File(FileLogSink.FileName));
         var backup = ReadLines(temp.File(FileLogSink.FileName + ".1"));
@@ -118,13 +118,14 @@ public partial class FileLogSinkTests
     public void LinesFromManyThreads_NeverInterleave()
     {
         using var temp = new TempFolder();
-        using var sink = new FileLogSink(temp.Path);
         const int threads = 8, perThread = 200;
-
-        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        using (var sink = new FileLogSink(temp.Path))
         {
-            for (int i = 0; i < perThread; i++) sink.Write(LogLevel.Info, $"t{t} n{i} " + new string('z', 100));
-        });
+            Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+            {
+                for (int i = 0; i < perThread; i++) sink.Write(LogLevel.Info, $"t{t} n{i} " + new string('z', 100));
+            });
+        }
 
         var lines = ReadLines(temp.File(FileLogSink.FileName));
         Assert.Equal(threads * perThread, lines.Length);
@@ -163,5 +164,23 @@ public partial class FileLogSinkTests
         }
 
         Assert.Contains(ReadLines(temp.File(FileLogSink.FileName)), l => l.EndsWith("on " + marker));
+    }
+
+    [Fact]
+    public void InfoLinesFromBuffers_ReachTheFile_ByTheNextWarningOrTheClose()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(FileLogSink.FileName);
+        using (var sink = new FileLogSink(temp.Path))
+        {
+            for (int i = 0; i < 200; i++) sink.Write(LogLevel.Info, ("x: " + i + "y: 0").AsSpan());
+            sink.Write(LogLevel.Warning, "dropped");
+            Assert.Equal(201, ReadLines(path).Length);
+            sink.Write(LogLevel.Info, "last".AsSpan());
+        }
+        var lines = ReadLines(path);
+        Assert.Equal(202, lines.Length);
+        Assert.EndsWith(" INFO  x: 7y: 0", lines[7]);
+        Assert.EndsWith(" INFO  last", lines[^1]);
     }
 }

@@ -1,0 +1,141 @@
+using Aha.Engine.Animation;
+using Aha.Engine.Content;
+using Aha.Engine.Core;
+using Aha.Engine.Rendering;
+using Aha.Engine.UI;
+using Aha.Game.Scripts;
+
+namespace Aha.Desktop.Drawing;
+
+/// <summary>
+/// Gets the art of the levels the player can open next ready before they open: the current
+/// catalogue position's template (Replay), the next one and the previous one. Their sprites
+/// are handed to the texture store to be rasterised on its worker while the current level
+/// plays, or while the loading screen shows for the level the game opens with. Templates are
+/// read one per frame, and only once the level on screen has had a few calm frames. After a
+/// scene opens, its interface images that are not shown yet (the win panel, the popups) are
+/// fetched the same way, at the size their layout gives them.
+/// </summary>
+public sealed class LevelArtAhead
+{
+    /// <summary>Frames a newly opened level is left alone before art for the next is fetched.</summary>
+    public const int CalmFrames = 20;
+
+    private readonly Painter _painter;
+    private readonly Queue<string> _templates = new();
+    private readonly HashSet<Sprite> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> _sprites = new();
+    private CreateLevel? _catalogue;
+    private CreateLevel? _local;
+    private int _position = int.MinValue;
+    private int _framesSinceChange;
+
+    private readonly World _world;
+    private int _sceneCalm = -1;
+
+    public LevelArtAhead(World world, Painter painter)
+    {
+        _world = world;
+        _painter = painter;
+        world.Scenes.SceneLoaded += _ => _sceneCalm = CalmFrames;
+    }
+
+    /// <summary>Once a frame, after the world's step.</summary>
+    public void Tick()
+    {
+        if (_sceneCalm >= 0 && _sceneCalm-- == 0) FetchInterface();
+        // Only the game has levels (not the demo or the skeleton viewer).
+        if (DataController.instance is not { } data) return;
+        var catalogue = Catalogue();
+        int position = data.saveData.currentLevel;
+        if (catalogue is null || catalogue.info.Count == 0) return;
+        if (!ReferenceEquals(catalogue, _catalogue) || position != _position)
+        {
+            _catalogue = catalogue;
+            _position = position;
+            _framesSinceChange = 0;
+            _templates.Clear();
+            int n = catalogue.info.Count;
+            int here = position >= 0 && position < n ? position : 0;
+            foreach (int p in new[] { here, (here + 1) % n, (here - 1 + n) % n })
+            {
+                var path = GameController.TemplatePathPrefix + catalogue.info[p].prefab;
+                if (!_templates.Contains(path)) _templates.Enqueue(path);
+            }
+            return;
+        }
+        if (++_framesSinceChange < CalmFrames || _templates.Count == 0) return;
+        var template = Assets.Load<SceneObject>(_templates.Dequeue());
+        if (template is null) return;
+        _sprites.Clear();
+        _seen.Clear();
+        Collect(template, _sprites, _seen);
+        foreach (var s in _sprites) _painter.Prefetch(s);
+    }
+
+    /// <summary>Every UI image of the live scene, shown or not, at the scale its canvas and layout give it; and its particle textures.</summary>
+    private void FetchInterface()
+    {
+        foreach (var obj in _world.AllObjects())
+        {
+            // Effects the scene shows later (the win's fireworks) are drawn in the world.
+            if (obj.GetComponent<ParticleEffect>() is { texture: { } spark }) _painter.Prefetch(spark);
+            if (obj.GetComponent<Image>() is not { sprite: { } sprite } image || obj.GetComponent<UiRect>() is not { } rect) continue;
+            Canvas? root = null;
+            for (var o = obj; o is not null; o = o.Parent)
+                if (o.GetComponent<Canvas>() is { } c) root = c;
+            if (root is null) continue;
+            _painter.PrefetchInterface(sprite, UiPainter.RasterScale(root.ScaleFactor, rect.CanvasRect.Size, image, sprite));
+        }
+    }
+
+    /// <summary>The catalogue in use; on the loading screen, before one is chosen, the shipped one (a good guess).</summary>
+    private CreateLevel? Catalogue()
+    {
+        if (DataParam.createLevel.info.Count > 0) return DataParam.createLevel;
+        if (_local is not null) return _local;
+        var text = Assets.Load<TextAsset>(DataParam.LocalCataloguePath);
+        try
+        {
+            _local = text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            _local = new CreateLevel();
+        }
+        return _local;
+    }
+
+    /// <summary>Every sprite a template can show: sprite renderers, UI images, particles and all skins of its skeletons.</summary>
+    public static void Collect(SceneObject root, List<Sprite> into, HashSet<Sprite> seen)
+    {
+        foreach (var c in root.Components)
+        {
+            switch (c)
+            {
+                case SpriteRenderer { sprite: { } s }: Add(s); break;
+                case Image { sprite: { } s }: Add(s); break;
+                case ParticleEffect { texture: { } s }: Add(s); break;
+                case SkeletonAnimation { skeletonData: { } data }:
+                    foreach (var (_, _, attachment) in data.DefaultSkin.Entries()) Add(attachment.Sprite);
+                    foreach (var skin in data.Skins)
+                        foreach (var (_, _, attachment) in skin.Entries()) Add(attachment.Sprite);
+                    break;
+            }
+            // Sprites a component swaps in later (a level's change of background) sit in its fields.
+            foreach (var field in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (field.FieldType == typeof(Sprite) && field.GetValue(c) is Sprite one) Add(one);
+                else if (typeof(IEnumerable<Sprite?>).IsAssignableFrom(field.FieldType) && field.GetValue(c) is IEnumerable<Sprite?> many)
+                    foreach (var s in many)
+                        if (s is not null) Add(s);
+            }
+        }
+        foreach (var child in root.Children) Collect(child, into, seen);
+
+        void Add(Sprite s)
+        {
+            if (seen.Add(s)) into.Add(s);
+        }
+    }
+}

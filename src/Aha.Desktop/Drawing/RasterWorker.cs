@@ -1,0 +1,110 @@
+using System.Collections.Concurrent;
+
+namespace Aha.Desktop.Drawing;
+
+/// <summary>
+/// Rasterises SVG files on a background thread, ahead of the frame that draws them. Each job
+/// parses its file and draws it into a buffer taken from a small pool; the main thread collects
+/// finished jobs, uploads them and gives the buffers back. Nothing here touches the GPU.
+/// </summary>
+public sealed class RasterWorker : IDisposable
+{
+    /// <summary>Buffers kept for reuse once their upload is done.</summary>
+    private const int PooledBuffers = 4;
+
+    public sealed class Job
+    {
+        public Job(object key, string file, int bucket, int width, int height)
+        {
+            Key = key;
+            File = file;
+            Bucket = bucket;
+            Width = width;
+            Height = height;
+        }
+
+        public object Key { get; }
+        public string File { get; }
+        public int Bucket { get; }
+        public int Width { get; }
+        public int Height { get; }
+        public int Bytes => Width * Height * 4;
+
+        /// <summary>The raster, premultiplied RGBA rows top-down; null until done, or when the file failed.</summary>
+        public byte[]? Pixels { get; internal set; }
+
+        public string? Error { get; internal set; }
+
+        /// <summary>Rows already copied to the texture (the main thread uploads in slices).</summary>
+        public int RowsUploaded { get; set; }
+
+        /// <summary>What the main thread uploads the raster into.</summary>
+        public object? Target { get; set; }
+
+        /// <summary>Set by the main thread when the job is no longer wanted.</summary>
+        public volatile bool Cancelled;
+    }
+
+    private readonly BlockingCollection<Job> _queue = new();
+    private readonly ConcurrentQueue<Job> _done = new();
+    private readonly ConcurrentBag<byte[]> _pool = new();
+    private readonly Thread _thread;
+
+    public RasterWorker()
+    {
+        _thread = new Thread(Run) { IsBackground = true, Name = "raster worker", Priority = ThreadPriority.BelowNormal };
+        _thread.Start();
+    }
+
+    public void Enqueue(Job job) => _queue.Add(job);
+
+    /// <summary>A finished (or failed) job, if any; main thread only.</summary>
+    public bool TryTakeDone(out Job job) => _done.TryDequeue(out job!);
+
+    /// <summary>Gives a job's buffer back for reuse.</summary>
+    public void Recycle(Job job)
+    {
+        if (job.Pixels is { } p && _pool.Count < PooledBuffers) _pool.Add(p);
+        job.Pixels = null;
+    }
+
+    private byte[] Rent(int bytes)
+    {
+        // Take a pooled buffer that is big enough; put back the ones that are not.
+        var small = new List<byte[]>(PooledBuffers);
+        byte[]? found = null;
+        while (found is null && _pool.TryTake(out var b))
+        {
+            if (b.Length >= bytes) found = b;
+            else small.Add(b);
+        }
+        foreach (var b in small) _pool.Add(b);
+        return found ?? new byte[bytes];
+    }
+
+    private void Run()
+    {
+        foreach (var job in _queue.GetConsumingEnumerable())
+        {
+            if (job.Cancelled) continue;
+            try
+            {
+                using var doc = SvgDocument.Parse(System.IO.File.ReadAllText(job.File));
+                var pixels = Rent(job.Bytes);
+                doc.RenderInto(pixels, job.Width, job.Height);
+                job.Pixels = pixels;
+            }
+            catch (Exception e)
+            {
+                job.Error = e.Message;
+            }
+            _done.Enqueue(job);
+        }
+    }
+
+    public void Dispose()
+    {
+        _queue.CompleteAdding();
+        _thread.Join(TimeSpan.FromSeconds(2));
+    }
+}

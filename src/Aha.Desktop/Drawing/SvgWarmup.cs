@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using System.Text.RegularExpressions;
+
+namespace Aha.Desktop.Drawing;
+
+/// <summary>
+/// Parses the SVG files that the two scenes name, on a background thread started with the
+/// process, while the window and its graphics device come up. The first use of the vector
+/// library in a process is slow (native library load, first compilation), and the loading
+/// screen cannot be shown before its art is ready; this moves that cost off the path to the
+/// first frame. The texture store takes each parsed document from here instead of parsing it.
+/// </summary>
+public sealed partial class SvgWarmup : IDisposable
+{
+    private readonly ConcurrentDictionary<string, SvgDocument> _docs = new();
+    private readonly byte[] _scratch = new byte[16 * 16 * 4];
+    private readonly Dictionary<string, Task> _taskOf = new();
+    private readonly List<Task> _tasks = new();
+
+    private SvgWarmup(List<List<string>> batches)
+    {
+        // One batch per scene, one after the other: the loading screen's art never waits for the game's.
+        Task previous = Task.CompletedTask;
+        foreach (var batch in batches)
+        {
+            var files = batch;
+            previous = previous.ContinueWith(_ => Parse(files), TaskScheduler.Default);
+            foreach (var f in files) _taskOf.TryAdd(f, previous);
+            _tasks.Add(previous);
+        }
+    }
+
+    private void Parse(List<string> files)
+    {
+        foreach (var file in files)
+        {
+            try
+            {
+                var doc = SvgDocument.Parse(File.ReadAllText(file));
+                // A small throwaway raster warms the drawing path too, not just the parser.
+                doc.RenderInto(_scratch, 16, 16);
+                _docs[file] = doc;
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException or InvalidOperationException or System.Xml.XmlException)
+            {
+                // The texture store reads the file again and reports what is wrong with it.
+            }
+        }
+    }
+
+    /// <summary>Starts parsing the SVG files of the scene files' sprite assets, scene by scene.</summary>
+    public static SvgWarmup Start(string contentRoot, params string[] sceneFiles)
+    {
+        var seen = new HashSet<string>();
+        var batches = new List<List<string>>();
+        foreach (var scene in sceneFiles)
+        {
+            var path = Path.Combine(contentRoot, scene);
+            var files = new List<string>();
+            batches.Add(files);
+            if (!File.Exists(path)) continue;
+            foreach (Match m in SpriteAsset().Matches(File.ReadAllText(path)))
+            {
+                var svg = Path.Combine(contentRoot, m.Groups[1].Value + ".svg");
+                if (File.Exists(svg) && seen.Add(svg)) files.Add(svg);
+            }
+        }
+        return new SvgWarmup(batches);
+    }
+
+    /// <summary>The parsed document of a file this warm-up covers (waiting for it if need be), else null.</summary>
+    public SvgDocument? Take(string file)
+    {
+        if (!_taskOf.TryGetValue(file, out var task)) return null;
+        task.Wait();
+        return _docs.TryRemove(file, out var doc) ? doc : null;
+    }
+
+    [GeneratedRegex("\"asset\"\\s*:\\s*\"(sprites/[^\"]+)\"")]
+    private static partial Regex SpriteAsset();
+
+    public void Dispose()
+    {
+        try { Task.WaitAll(_tasks.ToArray()); }
+        catch (AggregateException) { }
+        foreach (var d in _docs.Values) d.Dispose();
+        _docs.Clear();
+    }
+}
