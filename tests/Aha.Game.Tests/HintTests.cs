@@ -148,6 +148,7 @@ public class HintTests
     [InlineData(TypeObject.LINERENDER, Motion.DragLoop)]
     [InlineData(TypeObject.RANDOM_KO_ANIM, Motion.DragLoop)]
     [InlineData(TypeObject.CHAM, Motion.TapPulse)]
+    [InlineData(TypeObject.TAPJUMP, Motion.TapPulse)]
     [InlineData(TypeObject.KEORAXA, Motion.DragAway)]
     public void Each_kind_moves_its_hint_its_own_way(TypeObject kind, Motion motion)
     {
@@ -203,7 +204,6 @@ public class HintTests
     [InlineData(TypeObject.KEOTHA)]
     [InlineData(TypeObject.BONUS)]
     [InlineData(TypeObject.RANDOM_ORDER)]
-    [InlineData(TypeObject.TAPJUMP)]
     public void Kinds_without_a_hint_pass_the_hint_on_to_the_next_object(TypeObject kind)
     {
         using var f = new GameFixture();

@@ -186,6 +186,22 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void A_hidden_second_figure_is_passed_over_until_it_is_shown()
+    {
+        using var f = new GameFixture();
+        var s = PlayScene.Start(f, """, "saImplement": { "ref": "./Figure" }""",
+            """, { "name": "Figure", "active": false, "components": [ { "type": "SkeletonAnimation", "skeletonData": { "asset": "skeletons/tiny" }, "animationName": "Idle", "loop": true } ] }""");
+        var figure = s.Lc.saImplement!;
+        s.Lc.PlayAniKhungLong("Win", false);
+        lock (f.Lines) Assert.DoesNotContain(f.Lines, l => l.Contains("not ready", StringComparison.Ordinal));
+        figure.Object.SetActive(true);
+        s.Run(0.1f);
+        Assert.Equal("Idle", figure.AnimationName);
+        s.Lc.PlayAniKhungLong("Win", false);
+        Assert.Equal("Win", figure.AnimationName);
+    }
+
+    [Fact]
     public void The_second_figure_finishing_ActionToWin_only_plays_its_own_Win()
     {
         using var f = new GameFixture();

@@ -184,6 +184,8 @@ public sealed class LevelController : Component
             Log.Error($"level '{Object.Name}' has no second figure to play '{nameAni}' on");
             return;
         }
+        // A figure that a later step of the level shows has nothing to play while it is hidden.
+        if (!saImplement.Object.ActiveInHierarchy) return;
         saImplement.SetAnimation(0, nameAni, loop);
     }
 
