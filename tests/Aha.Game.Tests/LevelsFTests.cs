@@ -79,15 +79,18 @@ public class LevelsFTests
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
     }
 
-    [Fact]
-    public void The_parrot_squawks_on_its_own_track_without_moving_the_level_on()
+    [Theory]
+    // position, the bonus, its animation, the slot it shows
+    [InlineData(Pirate, "Objects/Parrot", "Squawk", "squawk")]
+    [InlineData(Cow, "Objects/Ripple", "Leap", "fish")]
+    public void A_bonus_plays_on_its_own_track_without_moving_the_level_on(int position, string what, string animation, string slot)
     {
-        var (f, level, lc) = InGame(Pirate);
+        var (f, level, lc) = InGame(position);
         using var _ = f;
-        LevelPlay.Tap(f, level, "Objects/Parrot");
+        LevelPlay.Tap(f, level, what);
         Assert.Equal("Idle", lc.sa!.AnimationName);
-        Assert.Equal("Squawk", lc.sa.State!.GetCurrent(1)?.AnimationName);
-        Assert.NotNull(lc.sa.Skeleton!.FindSlot("squawk")!.Attachment);
+        Assert.Equal(animation, lc.sa.State!.GetCurrent(1)?.AnimationName);
+        Assert.NotNull(lc.sa.Skeleton!.FindSlot(slot)!.Attachment);
     }
 
     [Fact]
