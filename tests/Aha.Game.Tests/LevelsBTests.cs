@@ -129,7 +129,7 @@ public class LevelsBTests
         Assert.NotEmpty(solution.steps);
         foreach (var step in solution.steps)
         {
-            Assert.Contains(step.action, new[] { "drag", "tap", "wait", "key" });
+            Assert.Contains(step.action, new[] { "drag", "tap", "wait", "key", "hint", "waitInside" });
             if (step.action is "drag" or "tap") Assert.True(level.Find(step.target) is not null, $"Level{n}: no object '{step.target}'");
             if (step.to.Length > 0) Assert.True(level.Find(step.to) is not null, $"Level{n}: no object '{step.to}'");
         }

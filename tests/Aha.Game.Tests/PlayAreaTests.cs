@@ -38,19 +38,26 @@ public class PlayAreaTests
             f.Count("Obj was left outside the play area: back to its place"));
     }
 
-    [Fact]
-    public void A_drop_refused_for_an_earlier_step_makes_that_step_swell()
+    [Theory]
+    [InlineData(TypeObject.KEO)]
+    [InlineData(TypeObject.CHAM)]   // a tap too early says so the same way
+    public void A_try_refused_for_an_earlier_step_makes_that_step_swell(TypeObject kind)
     {
         using var f = new GameFixture();
         var level = new ObjectLevel(f);
         var first = level.AddObject(TypeObject.KEO, new Vector2(-2, -2), "Nose");
-        var second = level.AddObject(TypeObject.KEO, Home, "Eyes");
-        second.Normal_move = true;
+        var second = level.AddObject(kind, Home, "Eyes");
+        second.Normal_move = kind == TypeObject.KEO;
         second.previousObject = first.Object;
         second.myTarget = level.AddTarget(new Vector2(1.5f, 1f));
         level.Start();
 
-        level.Drag(second, new Vector2(1.5f, 1f - ObjectController.DefaultLift));
+        if (kind == TypeObject.KEO) level.Drag(second, new Vector2(1.5f, 1f - ObjectController.DefaultLift));
+        else
+        {
+            level.Press(Home);
+            level.Release();
+        }
         float widest = 0;
         for (int i = 0; i < 100; i++)
         {

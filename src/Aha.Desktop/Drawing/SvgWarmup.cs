@@ -81,8 +81,11 @@ public sealed partial class SvgWarmup : IDisposable
 
     public void Dispose()
     {
-        try { Task.WaitAll(_tasks.ToArray()); }
-        catch (AggregateException) { }
+        // Bounded: a game that ends early (a broken scene) must not wait long on art it will not draw.
+        bool done;
+        try { done = Task.WaitAll(_tasks.ToArray(), TimeSpan.FromSeconds(5)); }
+        catch (AggregateException) { done = true; }
+        if (!done) return; // documents still being parsed are left to the process's end
         foreach (var d in _docs.Values) d.Dispose();
         _docs.Clear();
     }

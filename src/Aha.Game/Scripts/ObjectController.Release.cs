@@ -41,7 +41,12 @@ public sealed partial class ObjectController
         bool free = IsFree();
         if (!free)
         {
-            if (typeObject == TypeObject.CHAM) return;   // the tap is lost, the object stays usable
+            if (typeObject == TypeObject.CHAM)
+            {
+                // The tap is lost and the object stays usable; the step that comes first says so.
+                PointAtPrerequisite();
+                return;
+            }
             if (typeObject == TypeObject.KEORAXA)
             {
                 DragAway(free);

@@ -1,0 +1,47 @@
+using Aha.Engine.Content;
+using Aha.Engine.Core;
+using Aha.Game.Autoplay;
+using Aha.Game.Scripts;
+
+namespace Aha.Game.Tests;
+
+/// <summary>Plays a shipped level in the game scene through the engine's input, as a player would.</summary>
+internal static class LevelPlay
+{
+    /// <summary>The game scene showing catalogue position <paramref name="position"/> of a catalogue of <paramref name="templates"/>, settled.</summary>
+    public static (GameFixture f, SceneObject level, LevelController lc) InGame(int position, params int[] templates)
+    {
+        var f = new GameFixture();
+        // A player past the tutorial levels, so no tutorial hint is running.
+        DataController.FallbackRecord = new SaveData { currentLevel = position, hightestLevel = 5 };
+        Assets.Store = new AssetStore(RepositoryContent.Root());
+        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", templates));
+        Assert.True(f.World.Scenes.LoadNow(1), "the game scene did not open");
+        f.Steps(30);
+        var gc = GameController.gameController;
+        Assert.NotNull(gc?._level);
+        return (f, gc._level, gc.levelController!);
+    }
+
+    /// <summary>Runs a gesture to its end (at most ten seconds of game time) without the pause after it.</summary>
+    public static void Run(GameFixture f, Gesture gesture)
+    {
+        for (int i = 0; i < 600 && !gesture.Tick(f.World); i++) f.World.Step(1f / 60f);
+        Assert.Null(gesture.Problem);
+    }
+
+    /// <summary>Plays a gesture to its end, then lets 0.5 s pass.</summary>
+    public static void Play(GameFixture f, Gesture gesture)
+    {
+        Run(f, gesture);
+        f.Steps(30);
+    }
+
+    public static DragGesture DragOnto(SceneObject level, string what, string onto) =>
+        new(level.Find(what)!, () => level.Find(onto)!.Transform.Position, 0.4f);
+
+    public static void Drag(GameFixture f, SceneObject level, string what, string onto) => Play(f, DragOnto(level, what, onto));
+
+    public static void Tap(GameFixture f, SceneObject level, string what) =>
+        Play(f, new TapGesture(() => ScreenPoints.Grip(f.World, level.Find(what)!)));
+}
