@@ -21,34 +21,13 @@ public class LevelsCTests
         rules.The_solution_names_objects_of_the_level(n);
     }
 
-    /// <summary>The game scene showing catalogue position <paramref name="position"/> (templates 14..19), settled.</summary>
-    private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position)
-    {
-        var f = new GameFixture();
-        // A player past the tutorial levels, so no tutorial hint is running.
-        DataController.FallbackRecord = new SaveData { currentLevel = position, hightestLevel = 5 };
-        Assets.Store = new AssetStore(RepositoryContent.Root());
-        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", 14, 15, 16, 17, 18, 19));
-        Assert.True(f.World.Scenes.LoadNow(1), "the game scene did not open");
-        f.Steps(30);
-        var gc = GameController.gameController;
-        Assert.NotNull(gc?._level);
-        return (f, gc._level, gc.levelController!);
-    }
+    private static readonly int[] Catalogue = [14, 15, 16, 17, 18, 19];
 
-    /// <summary>Plays a gesture to its end through the engine's input, then lets 0.5 s pass.</summary>
-    private static void Play(GameFixture f, Gesture gesture)
-    {
-        for (int i = 0; i < 600 && !gesture.Tick(f.World); i++) f.World.Step(1f / 60f);
-        Assert.Null(gesture.Problem);
-        f.Steps(30);
-    }
+    private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
-    private static void Drag(GameFixture f, SceneObject level, string what, string onto) =>
-        Play(f, new DragGesture(level.Find(what)!, () => level.Find(onto)!.Transform.Position, 0.4f));
+    private static void Drag(GameFixture f, SceneObject level, string what, string onto) => LevelPlay.Drag(f, level, what, onto);
 
-    private static void Tap(GameFixture f, SceneObject level, string what) =>
-        Play(f, new TapGesture(() => ScreenPoints.Grip(f.World, level.Find(what)!)));
+    private static void Tap(GameFixture f, SceneObject level, string what) => LevelPlay.Tap(f, level, what);
 
     [Theory]
     // position, object, dropped onto
