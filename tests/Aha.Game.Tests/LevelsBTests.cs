@@ -161,6 +161,20 @@ public class LevelsBTests
         Assert.Empty(result.Problems);
     }
 
+    [Fact]
+    public void A_level_the_game_passes_over_counts_as_not_won()
+    {
+        using var f = new GameFixture();
+        Assets.Store = new AssetStore(ContentRoot());
+        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", 7, 999, 9));
+        Assert.True(f.World.Scenes.LoadNow(1), "the game scene did not open");
+        var player = new Autoplayer(f.World, firstPosition: 0, levelCount: 3);
+        f.StepUntil(() => player.Finished, 120, beforeFrame: player.Tick);
+        Assert.Equal(["0 Level7 won", "1 Level999 NOT WON", "2 Level9 won"],
+            player.Results.Select(r => $"{r.Position} {r.Template} {(r.Won ? "won" : "NOT WON")}"));
+        Assert.False(player.AllWon);
+    }
+
     /// <summary>The game scene showing catalogue position <paramref name="position"/> (templates 7..12), settled.</summary>
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position)
     {

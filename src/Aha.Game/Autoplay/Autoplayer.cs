@@ -312,11 +312,33 @@ public sealed class Autoplayer
                 Stop($"the catalogue went back to position {position} after {_position}");
                 return;
             }
+            if (!ReportSkipped(_position + 1, position)) return;
             BeginLevel(gc._level!);
             return;
         }
         if (gc is { _level: null, noLevelPanel.ActiveInHierarchy: true }) Stop("the game shows no level");
         else if (TimedOut(NextTimeout)) Stop("the next level did not load");
+    }
+
+    /// <summary>
+    /// Positions the game passed over (a template it could not load) are levels not won, not
+    /// levels left out of the count. False when that ends the run.
+    /// </summary>
+    private bool ReportSkipped(int from, int to)
+    {
+        var info = DataParam.createLevel.info;
+        for (int p = from; p < to && _results.Count < _count; p++)
+        {
+            var template = p < info.Count ? "Level" + info[p].prefab.ToString(System.Globalization.CultureInfo.InvariantCulture) : "?";
+            var result = new LevelResult(p, template, false, 0, ["the game passed over this level: its template could not be loaded"]);
+            _results.Add(result);
+            _output(result.ToString());
+            _output($"  {template}: the game passed over this level: its template could not be loaded");
+            LevelFinished?.Invoke(result);
+        }
+        if (_results.Count < _count) return true;
+        Enter(State.Finished);
+        return false;
     }
 
     // ---- helpers --------------------------------------------------------------------------------
