@@ -151,7 +151,7 @@ public partial class FileLogSinkTests
     public void LogLines_ReachTheFileThroughTheSink()
     {
         using var temp = new TempFolder();
-        using var sink = new FileLogSink(temp.Path);
+        var sink = new FileLogSink(temp.Path);
         var marker = Guid.NewGuid().ToString("N");
         Log.AddSink(sink);
         try
@@ -161,6 +161,7 @@ public partial class FileLogSinkTests
         finally
         {
             Log.RemoveSink(sink);
+            sink.Dispose(); // info lines may wait in the buffer until then
         }
 
         Assert.Contains(ReadLines(temp.File(FileLogSink.FileName)), l => l.EndsWith("on " + marker));
