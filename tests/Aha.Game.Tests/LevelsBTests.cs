@@ -10,7 +10,11 @@ namespace Aha.Game.Tests;
 /// <summary>The hand-made levels 7 to 12, checked against the real content folder.</summary>
 public class LevelsBTests
 {
-    public static TheoryData<int> Templates => new() { 7, 8, 9, 10, 11, 12 };
+    /// <summary>
+    /// The hand-made templates that follow these rules: 7..12 and the campaign's 14..23 and 26..35
+    /// (24's jumping figure is swapped in by its trampoline, so it keeps a layout of its own).
+    /// </summary>
+    public static TheoryData<int> Templates => new(Enumerable.Range(7, 6).Concat(Enumerable.Range(14, 10)).Concat(Enumerable.Range(26, 10)));
 
     private static readonly TypeObject[] DragToTarget =
         [TypeObject.KEO, TypeObject.KEOTHAYSKIN, TypeObject.KEOTHAYSKIN_ANI, TypeObject.LINERENDER, TypeObject.RANDOM_KO_ANIM];

@@ -7,20 +7,8 @@ namespace Aha.Game.Tests;
 /// <summary>The levels 31 to 35 and their twists, checked against the real content folder.</summary>
 public class LevelsFTests
 {
-    public static TheoryData<int> Templates => new() { 31, 32, 33, 34, 35 };
-
     // Catalogue positions of the fixture below.
     private const int Pirate = 0, Chef = 1, Astronaut = 2, Puppy = 3, Cow = 4;
-
-    [Theory, MemberData(nameof(Templates))]
-    public void The_template_keeps_the_rules_of_the_hand_made_levels(int n)
-    {
-        var rules = new LevelsBTests();
-        rules.The_template_loads_and_runs_its_first_frames_without_errors(n);
-        rules.The_skeletons_have_every_animation_and_skin_the_level_names(n);
-        rules.Every_object_reads_as_interactive_and_can_reach_its_target(n);
-        rules.The_solution_names_objects_of_the_level(n);
-    }
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) =>
         LevelPlay.InGame(position, 31, 32, 33, 34, 35);

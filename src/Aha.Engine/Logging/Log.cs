@@ -140,13 +140,7 @@ internal sealed class LogState
 
     public void Emit(LogLevel level, string message, bool notable)
     {
-        ILogSink[] sinks;
-        Action<LogLevel, string>? watchers;
-        lock (_gate)
-        {
-            sinks = _sinks;
-            watchers = _watchers;
-        }
+        var (sinks, watchers) = Snapshot();
         foreach (var sink in sinks)
         {
             try { sink.Write(level, message, notable); }
@@ -158,13 +152,7 @@ internal sealed class LogState
     /// <summary>An ordinary line given as characters: a sink that takes spans gets them as they are.</summary>
     public void Emit(LogLevel level, ReadOnlySpan<char> message)
     {
-        ILogSink[] sinks;
-        Action<LogLevel, string>? watchers;
-        lock (_gate)
-        {
-            sinks = _sinks;
-            watchers = _watchers;
-        }
+        var (sinks, watchers) = Snapshot();
         foreach (var sink in sinks)
         {
             try
@@ -175,6 +163,11 @@ internal sealed class LogState
             catch (IOException) { /* a full disk must not end the game */ }
         }
         watchers?.Invoke(level, message.ToString());
+    }
+
+    private (ILogSink[] Sinks, Action<LogLevel, string>? Watchers) Snapshot()
+    {
+        lock (_gate) return (_sinks, _watchers);
     }
 
     public void AddSink(ILogSink sink)
