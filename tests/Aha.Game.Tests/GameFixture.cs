@@ -89,6 +89,19 @@ internal sealed class GameFixture : IDisposable
         return true;
     }
 
+    /// <summary>Steps until the condition holds, failing past <paramref name="maxSeconds"/> of game time; returns the game time it took.</summary>
+    public float StepsUntil(Func<bool> condition, float dt, float maxSeconds = 20f)
+    {
+        float t = 0;
+        while (!condition())
+        {
+            Assert.True(t < maxSeconds, "condition not reached in time");
+            Steps(1, dt);
+            t += dt;
+        }
+        return t;
+    }
+
     public int Count(string line)
     {
         lock (Lines) return Lines.Count(l => l == line);

@@ -102,17 +102,7 @@ internal sealed class PlayScene
     public void Run(float seconds) => F.Steps((int)MathF.Round(seconds / Dt), Dt);
 
     /// <summary>Steps until the condition holds and returns the game time that took.</summary>
-    public float RunUntil(Func<bool> condition, float maxSeconds = 20f)
-    {
-        float t = 0;
-        while (!condition())
-        {
-            Assert.True(t < maxSeconds, "condition not reached in time");
-            F.Steps(1, Dt);
-            t += Dt;
-        }
-        return t;
-    }
+    public float RunUntil(Func<bool> condition, float maxSeconds = 20f) => F.StepsUntil(condition, Dt, maxSeconds);
 
     /// <summary>An interactive object of the level, listed in its objects.</summary>
     public ObjectController AddObject(string name, TypeObject type = TypeObject.KEO, Action<ObjectController>? setup = null)

@@ -66,14 +66,7 @@ public class PrototypeTests
         }
 
         /// <summary>Steps until the condition holds, at most the given game time.</summary>
-        public void Until(Func<bool> condition, float maxSeconds = 10f)
-        {
-            for (float t = 0; !condition(); t += Dt)
-            {
-                Assert.True(t < maxSeconds, "not reached in time");
-                Steps(1);
-            }
-        }
+        public void Until(Func<bool> condition, float maxSeconds = 10f) => F.StepsUntil(condition, Dt, maxSeconds);
 
         public void Dispose() => F.Dispose();
     }
