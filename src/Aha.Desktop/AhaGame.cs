@@ -18,9 +18,6 @@ namespace Aha.Desktop;
 /// </summary>
 public sealed class AhaGame : Microsoft.Xna.Framework.Game
 {
-    /// <summary>Colour of the bars either side of the viewport on wide windows.</summary>
-    private static readonly Color BarColor = new(14, 14, 18);
-
     private readonly HostOptions _options;
     private readonly Startup _startup;
     private readonly World _world;
@@ -32,6 +29,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats? _stats;
     private readonly ExitSignals? _signals;
     private Painter? _painter;
+    private PartialPresent? _present;
+    private int _presentedWidth, _presentedHeight, _swapsBeforePartial;
     private LevelArtAhead? _artAhead;
     private PixelRect _viewport;
     private int _framesDrawn;
@@ -96,6 +95,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
+        if (!_options.FullRedraw) _present = PartialPresent.TryCreate();
+        _painter.KeepsLastFrame = _present is not null;
         _artAhead = new LevelArtAhead(_world, _painter);
         HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;
@@ -164,15 +165,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         var device = GraphicsDevice;
-        device.Viewport = new Viewport(0, 0, device.PresentationParameters.BackBufferWidth, device.PresentationParameters.BackBufferHeight);
-        // Clears the whole window and the stencil the UI masks start from: to the bars' colour when
-        // the viewport leaves bars, else straight to the camera's colour (one full-screen fill fewer).
-        var pp = device.PresentationParameters;
-        bool noBars = _viewport.X == 0 && _viewport.Y == 0 && _viewport.Width == pp.BackBufferWidth && _viewport.Height == pp.BackBufferHeight;
-        device.Clear(ClearOptions.Target | ClearOptions.Stencil | ClearOptions.DepthBuffer, noBars ? Painter.Background(_world) : BarColor, 1f, 0);
         device.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
         _stats?.BeginDraw();
-        _painter?.Draw(_world, backgroundCleared: noBars);
+        _painter?.Draw(_world);
         _stats?.EndDraw();
         _autoplay?.AfterDraw(device);
         // The first frame pays for shader and glyph set-up, and the frame that opens a scene for
@@ -198,8 +193,42 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        var pp = GraphicsDevice.PresentationParameters;
+        if (pp.BackBufferWidth != _presentedWidth || pp.BackBufferHeight != _presentedHeight)
+        {
+            // The driver learns a window's new size from a swap: swap whole a couple of times first.
+            _presentedWidth = pp.BackBufferWidth;
+            _presentedHeight = pp.BackBufferHeight;
+            _swapsBeforePartial = 2;
+        }
+        if (_present is null || _painter is null || _swapsBeforePartial > 0)
+        {
+            base.EndDraw();
+            if (_swapsBeforePartial > 0 && --_swapsBeforePartial == 0) _painter?.Forget();
+        }
+        else
+        {
+            ShowChangedParts(_present, _painter.Redrawn);
+        }
         _stats?.Presented();
+    }
+
+    /// <summary>Frames between two copies of the whole window, in case parts of it were covered and lost.</summary>
+    private const int WholeWindowEvery = 30;
+
+    private void ShowChangedParts(PartialPresent present, Damage damage)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (damage.Full || _framesDrawn % WholeWindowEvery == 0)
+        {
+            present.Show(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
+            return;
+        }
+        for (int i = 0; i < damage.Count; i++)
+        {
+            var box = damage[i];
+            present.Show(_viewport.X + box.X0, _viewport.Y + box.Y0, box.X1 - box.X0, box.Y1 - box.Y0, pp.BackBufferHeight);
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -216,7 +245,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_stats.Report());
             if (_painter?.TextureUse is var (bytes, count, peak))
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame"));
+                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame; {_painter.RedrawnMean:P1} of the viewport drawn again per frame on average"));
         }
         base.OnExiting(sender, args);
     }

@@ -5,8 +5,9 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// One drawn frame inside the viewport: the main camera's background, the world, then the UI
-/// canvases. It only reads the world.
+/// One drawn frame inside the viewport: the world through the main camera over its background
+/// colour, then the UI canvases. The painters record quads; the kept frame draws what changed
+/// and copies the result onto the window. It only reads the world.
 /// </summary>
 public sealed class Painter : IDisposable
 {
@@ -20,19 +21,32 @@ public sealed class Painter : IDisposable
     private readonly TextureStore _textures;
     private readonly WorldPainter _worldPainter;
     private readonly UiPainter _uiPainter;
-    private readonly SpriteBatch _spriteBatch;
     private readonly FontSystem _fonts;
+    private readonly FrameRedraw _frame;
 
     public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null)
     {
         _device = device;
-        _batch = new QuadBatch(device);
+        _batch = new QuadBatch();
         _textures = new TextureStore(device, contentRoot, warmup: warmup);
         _worldPainter = new WorldPainter(_batch, _textures);
-        _spriteBatch = new SpriteBatch(device);
         _fonts = FontLoader.Load(Path.Combine(contentRoot, FontPath));
-        _uiPainter = new UiPainter(device, _batch, _textures, _spriteBatch, _fonts);
+        _uiPainter = new UiPainter(device, _batch, _textures, _fonts);
+        _frame = new FrameRedraw(device, _textures.White);
     }
+
+    /// <summary>The back buffer keeps each frame (the window shows changed parts without swapping): draw only what changed.</summary>
+    public bool KeepsLastFrame
+    {
+        get => _frame.KeepsLastFrame;
+        set => _frame.KeepsLastFrame = value;
+    }
+
+    /// <summary>The back buffer no longer holds the last frame: the next one draws whole.</summary>
+    public void Forget() => _frame.Forget();
+
+    /// <summary>What the last frame drew again, in viewport pixels.</summary>
+    public Damage Redrawn => _frame.Damage;
 
     /// <summary>
     /// Draws the world once without presenting it, so that every sprite it shows now is
@@ -42,6 +56,7 @@ public sealed class Painter : IDisposable
     {
         Draw(world);
         _device.Clear(Microsoft.Xna.Framework.Color.Black);
+        _frame.Forget();
     }
 
     /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
@@ -64,40 +79,47 @@ public sealed class Painter : IDisposable
     public static Microsoft.Xna.Framework.Color Background(World world) =>
         world.MainCamera is { } cam ? ColorConvert.Opaque(cam.backgroundColor) : Microsoft.Xna.Framework.Color.Black;
 
-    /// <param name="backgroundCleared">The caller cleared the viewport to <see cref="Background"/> already (no bars around it): no background quad.</param>
-    public void Draw(World world, bool backgroundCleared = false)
+    /// <summary>Colour of the bars either side of the viewport on wide windows.</summary>
+    public static readonly Microsoft.Xna.Framework.Color BarColor = new(14, 14, 18);
+
+    /// <summary>Draws the frame into the device's viewport, and the bars around it when it draws whole.</summary>
+    public void Draw(World world)
     {
         _textures.Pump(UploadBytesPerFrame);
         var vp = _device.Viewport;
         _textures.SetWindowScale(vp.Height / ReferenceHeight);
-        _batch.Begin(vp.Width, vp.Height);
-        if (!backgroundCleared)
-        {
-            // Clear ignores the viewport, so with bars beside it the background is a quad over the viewport alone.
-            _batch.SetDepthStencil(DepthStencilState.None, blend: BlendState.Opaque);
-            _batch.DrawRect(_textures.White, 0, 0, vp.Width, vp.Height, Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.One, Background(world));
-        }
-        _batch.SetDepthStencil(DepthStencilState.None);
+        _batch.BeginFrame(_frame.Now);
+        _batch.Begin();
         _worldPainter.Draw(world);
-        _batch.End();
-
-        _uiPainter.Draw(world, vp.Width, vp.Height);
+        _uiPainter.Draw(world);
         _textures.EndFrame();
-        long quads = _batch.QuadsSubmitted + _uiPainter.GlyphsSubmitted;
+        _frame.Render(_batch, Background(world), BarColor, vp, _textures.ContentVersion);
+
+        long quads = _batch.QuadsSubmitted;
         QuadsLastFrame = (int)(quads - _quadsBefore);
         _quadsBefore = quads;
+        RedrawnLastFrame = (double)_frame.Damage.Area / Math.Max(1, vp.Width * vp.Height);
+        _redrawnSum += RedrawnLastFrame;
+        _frames++;
     }
 
     private long _quadsBefore;
+    private double _redrawnSum;
+    private long _frames;
 
     /// <summary>Quads (sprites, lines, particles and glyphs) the last frame drew: the N to give --bare-loop.</summary>
     public int QuadsLastFrame { get; private set; }
 
+    /// <summary>Share of the viewport the last frame drew again (1: all of it).</summary>
+    public double RedrawnLastFrame { get; private set; }
+
+    /// <summary>Mean share of the viewport drawn again per frame so far.</summary>
+    public double RedrawnMean => _frames == 0 ? 0 : _redrawnSum / _frames;
+
     public void Dispose()
     {
-        _batch.Dispose();
+        _frame.Dispose();
         _textures.Dispose();
-        _spriteBatch.Dispose();
         _fonts.Dispose();
     }
 }

@@ -5,66 +5,53 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// Textured quads with any corner positions (so skewed and mirrored sprites draw exactly),
-/// batched until the texture or the render state changes. Positions are viewport pixels, y
-/// down. Colours are premultiplied. Arrays are allocated once and reused every frame.
+/// Where the painters put their quads: textured quads with any corner positions (so skewed and
+/// mirrored sprites draw exactly) and the render state they are drawn in, recorded into the
+/// frame's <see cref="DrawList"/> in drawing order. Positions are viewport pixels, y down;
+/// colours are premultiplied. Nothing reaches the device here: <see cref="RetainedFrame"/>
+/// draws the list, or only the part of it that changed since the last frame.
 /// </summary>
-public sealed class QuadBatch : IDisposable
+public sealed class QuadBatch
 {
-    private const int MaxQuads = 4096;
+    private static readonly DrawState Default = new(DepthStencilState.None, false, BlendState.AlphaBlend);
 
-    private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
-    private readonly AlphaTestEffect _alphaTest;
-    private readonly VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[MaxQuads * 4];
-    private readonly short[] _indices = new short[MaxQuads * 6];
-    private Texture2D? _texture;
-    private int _quads;
-    private bool _alphaTestOn;
-    private DepthStencilState _depthStencil = DepthStencilState.None;
-    private BlendState _blend = BlendState.AlphaBlend;
+    // Interned, so a state keeps its index from frame to frame and lists compare by number.
+    private readonly List<DrawState> _states = new() { Default };
+    private DrawList _list = new();
+    private int _state;
 
-    public QuadBatch(GraphicsDevice device)
-    {
-        _device = device;
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        _alphaTest = new AlphaTestEffect(device) { VertexColorEnabled = true, AlphaFunction = CompareFunction.Greater, ReferenceAlpha = 8 };
-        for (int q = 0; q < MaxQuads; q++)
-        {
-            int v = q * 4, i = q * 6;
-            _indices[i] = (short)v; _indices[i + 1] = (short)(v + 1); _indices[i + 2] = (short)(v + 2);
-            _indices[i + 3] = (short)v; _indices[i + 4] = (short)(v + 2); _indices[i + 5] = (short)(v + 3);
-        }
-    }
-
-    /// <summary>Quads submitted since the batch was made (the frame's count is the difference between two frames).</summary>
+    /// <summary>Quads recorded since the batch was made (the frame's count is the difference between two frames).</summary>
     public long QuadsSubmitted { get; private set; }
 
-    /// <summary>Draws submitted so far in the current state (flushes count draw calls).</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>The render state recorded under index <paramref name="index"/>.</summary>
+    public DrawState StateAt(int index) => _states[index];
 
-    /// <summary>Starts a pass over a viewport of this size in pixels.</summary>
-    public void Begin(int viewportWidth, int viewportHeight)
+    /// <summary>Starts recording a frame into <paramref name="list"/>, emptied first.</summary>
+    public void BeginFrame(DrawList list)
     {
-        var projection = Matrix.CreateOrthographicOffCenter(0, viewportWidth, viewportHeight, 0, 0, 1);
-        _effect.World = _alphaTest.World = Matrix.Identity;
-        _effect.View = _alphaTest.View = Matrix.Identity;
-        _effect.Projection = _alphaTest.Projection = projection;
-        _depthStencil = DepthStencilState.None;
-        _blend = BlendState.AlphaBlend;
-        _alphaTestOn = false;
-        DrawCalls = 0;
+        _list = list;
+        list.Clear();
+        _state = 0;
     }
 
-    /// <summary>Changes the stencil state (mask passes); flushes what was queued under the old one.</summary>
+    /// <summary>Starts a pass (the world, the interface) in the default state: no stencil, alpha blending.</summary>
+    public void Begin() => _state = 0;
+
+    /// <summary>The state of the quads that follow (stencil passes of masks, shaped masks, additive light).</summary>
     public void SetDepthStencil(DepthStencilState state, bool alphaTest = false, BlendState? blend = null)
     {
-        var b = blend ?? BlendState.AlphaBlend;
-        if (ReferenceEquals(state, _depthStencil) && alphaTest == _alphaTestOn && ReferenceEquals(b, _blend)) return;
-        Flush();
-        _depthStencil = state;
-        _alphaTestOn = alphaTest;
-        _blend = b;
+        var wanted = new DrawState(state, alphaTest, blend ?? BlendState.AlphaBlend);
+        for (int i = 0; i < _states.Count; i++)
+        {
+            var s = _states[i];
+            if (ReferenceEquals(s.DepthStencil, wanted.DepthStencil) && s.AlphaTest == wanted.AlphaTest && ReferenceEquals(s.Blend, wanted.Blend))
+            {
+                _state = i;
+                return;
+            }
+        }
+        _states.Add(wanted);
+        _state = _states.Count - 1;
     }
 
     /// <summary>One quad: corners top-left, top-right, bottom-right, bottom-left, with their texture coordinates.</summary>
@@ -74,19 +61,18 @@ public sealed class QuadBatch : IDisposable
 
     /// <summary>As above with a colour per corner (gradients).</summary>
     public void Draw(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
-                     Vector2 uvTopLeft, Vector2 uvBottomRight, XnaColor cTl, XnaColor cTr, XnaColor cBr, XnaColor cBl)
+                     Vector2 uvTopLeft, Vector2 uvBottomRight, XnaColor cTl, XnaColor cTr, XnaColor cBr, XnaColor cBl) =>
+        Add(texture,
+            new VertexPositionColorTexture(new Vector3(tl, 0), cTl, uvTopLeft),
+            new VertexPositionColorTexture(new Vector3(tr, 0), cTr, new Vector2(uvBottomRight.X, uvTopLeft.Y)),
+            new VertexPositionColorTexture(new Vector3(br, 0), cBr, uvBottomRight),
+            new VertexPositionColorTexture(new Vector3(bl, 0), cBl, new Vector2(uvTopLeft.X, uvBottomRight.Y)));
+
+    /// <summary>A quad given vertex by vertex (glyphs come this way).</summary>
+    public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
+                    in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
     {
-        if (!ReferenceEquals(texture, _texture) || _quads == MaxQuads)
-        {
-            Flush();
-            _texture = texture;
-        }
-        int v = _quads * 4;
-        _vertices[v] = new VertexPositionColorTexture(new Vector3(tl, 0), cTl, uvTopLeft);
-        _vertices[v + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), cTr, new Vector2(uvBottomRight.X, uvTopLeft.Y));
-        _vertices[v + 2] = new VertexPositionColorTexture(new Vector3(br, 0), cBr, uvBottomRight);
-        _vertices[v + 3] = new VertexPositionColorTexture(new Vector3(bl, 0), cBl, new Vector2(uvTopLeft.X, uvBottomRight.Y));
-        _quads++;
+        _list.Add(texture, _state, tl, tr, br, bl);
         QuadsSubmitted++;
     }
 
@@ -106,32 +92,5 @@ public sealed class QuadBatch : IDisposable
         if (len < 1e-4f) return;
         var n = new Vector2(-d.Y, d.X) * (thickness * 0.5f / len);
         Draw(white, a + n, b + n, b - n, a - n, Vector2.Zero, Vector2.One, colorA, colorB, colorB, colorA);
-    }
-
-    public void Flush()
-    {
-        if (_quads == 0 || _texture is null) { _quads = 0; return; }
-        _device.BlendState = _blend;
-        _device.DepthStencilState = _depthStencil;
-        _device.RasterizerState = RasterizerState.CullNone;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        Effect effect;
-        if (_alphaTestOn) { _alphaTest.Texture = _texture; effect = _alphaTest; }
-        else { _effect.Texture = _texture; effect = _effect; }
-        foreach (var pass in effect.CurrentTechnique.Passes)
-        {
-            pass.Apply();
-            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
-        }
-        DrawCalls++;
-        _quads = 0;
-    }
-
-    public void End() => Flush();
-
-    public void Dispose()
-    {
-        _effect.Dispose();
-        _alphaTest.Dispose();
     }
 }

@@ -82,6 +82,9 @@ public sealed class TextureStore : IDisposable
     public int RasterisedWhileDrawing { get; private set; }
     public int RasterisedAhead { get; private set; }
 
+    /// <summary>Changes whenever a texture that may have been drawn gets new pixels in place (a kept frame is stale then).</summary>
+    public int ContentVersion { get; private set; }
+
     /// <summary>Vector textures held now.</summary>
     public int VectorTextures => _resident.Count;
 
@@ -145,6 +148,7 @@ public sealed class TextureStore : IDisposable
                     VectorBytes += (long)w * h * 4;
                     PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
                 }
+                if (ReferenceEquals(tex, entry.Texture)) ContentVersion++;
                 tex.SetData(_raster, 0, w * h * 4);
                 entry.Texture = tex;
                 entry.Bucket = entry.Wanted;

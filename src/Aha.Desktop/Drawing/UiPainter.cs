@@ -10,8 +10,7 @@ namespace Aha.Desktop.Drawing;
 
 /// <summary>
 /// Draws the UI draw list over the world: images (simple, sliced, filled), texts with outlines
-/// and carets, and stencil masks. Quads go through the quad batch; text goes through a sprite
-/// batch, opened only while consecutive texts share a stencil state.
+/// and carets, and stencil masks. Everything, glyphs included, goes into the quad batch.
 /// </summary>
 public sealed class UiPainter
 {
@@ -28,38 +27,29 @@ public sealed class UiPainter
         public readonly List<float> Widths = new();
     }
 
-    private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly TextureStore _textures;
-    private readonly SpriteBatch _spriteBatch;
+    private readonly GlyphQuads _glyphs;
     private readonly FontSystem _fonts;
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleLayouts = new();
-    private DepthStencilState? _textState;
     private SpriteFontBase? _measureFont;
     private readonly Func<string, float> _measure;
-    private int _width, _height;
 
-    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, SpriteBatch spriteBatch, FontSystem fonts)
+    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, FontSystem fonts)
     {
-        _device = device;
         _batch = batch;
         _textures = textures;
-        _spriteBatch = spriteBatch;
+        _glyphs = new GlyphQuads(device, batch);
         _fonts = fonts;
         _measure = s => _measureFont!.MeasureString(s).X;
     }
 
-    /// <summary>Glyph quads drawn since the painter was made (characters per text pass, spaces included).</summary>
-    public long GlyphsSubmitted { get; private set; }
-
-    public void Draw(World world, int width, int height)
+    public void Draw(World world)
     {
         var list = world.Ui.BuildDrawList();
         if (list.Count == 0) return;
-        _width = width;
-        _height = height;
-        _batch.Begin(width, height);
+        _batch.Begin();
         for (int i = 0; i < list.Count; i++)
         {
             var item = list[i];
@@ -72,15 +62,11 @@ public sealed class UiPainter
                 case UiDrawKind.Graphic when item.Graphic is Text text: DrawText(item, text); break;
             }
         }
-        EndText();
-        _batch.End();
-        _device.DepthStencilState = DepthStencilState.None;
         ForgetDestroyedLayouts();
     }
 
     private void MaskQuad(in UiDrawItem item, DepthStencilState state)
     {
-        EndText();
         // With a sprite the mask takes its shape (alpha-tested); without one it is its rectangle.
         if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite)) is { } tex)
         {
@@ -95,7 +81,6 @@ public sealed class UiPainter
     private void DrawImage(in UiDrawItem item, Image image)
     {
         if (item.Color.A <= 0f) return;
-        EndText();
         _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
         var color = ColorConvert.Premultiplied(item.Color);
         var sprite = image.sprite;
@@ -149,7 +134,7 @@ public sealed class UiPainter
         var font = _fonts.GetFont(px);
         var layout = LayoutOf(text, font, px, item.Size.X);
 
-        BeginText(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
+        _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
         float advance = MathF.Max(1f, text.lineSpacing * text.fontSize * item.ScaleFactor);
         float blockH = advance * layout.Lines.Count;
         // Lines are placed in the quad's own frame (x right, y down from its top-left), then turned with it.
@@ -179,8 +164,6 @@ public sealed class UiPainter
         {
             var caretTop = layout.Lines.Count == 0 ? new Vector2(-half.X + item.Size.X * text.HorizontalAlign, top) : lastEnd;
             float caretW = MathF.Max(1f, px * 0.08f);
-            EndText();
-            _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
             var a = Place(item.Center, caretTop + new Vector2(caretW, 0), cos, sin);
             var b = Place(item.Center, caretTop + new Vector2(caretW, font.LineHeight), cos, sin);
             _batch.DrawLine(_textures.White, X(a), X(b), caretW, color);
@@ -190,14 +173,12 @@ public sealed class UiPainter
     private void DrawLine(SpriteFontBase font, string line, Vector2 position, float rotation, XnaColor color, bool bold, int stroke = 0)
     {
         var effect = stroke > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
-        font.DrawText(_spriteBatch, line, X(position), color, rotation, effect: effect, effectAmount: stroke);
-        GlyphsSubmitted += line.Length;
+        font.DrawText(_glyphs, line, X(position), color, rotation, effect: effect, effectAmount: stroke);
         if (bold)
         {
-            GlyphsSubmitted += line.Length;
             // Faux bold: the same glyphs one pixel to the right, along the text's direction.
             var shift = new Vector2(MathF.Cos(rotation), MathF.Sin(rotation));
-            font.DrawText(_spriteBatch, line, X(position + shift), color, rotation, effect: effect, effectAmount: stroke);
+            font.DrawText(_glyphs, line, X(position + shift), color, rotation, effect: effect, effectAmount: stroke);
         }
     }
 
@@ -239,22 +220,6 @@ public sealed class UiPainter
         foreach (var t in _layouts.Keys)
             if (t.IsDestroyed) _staleLayouts.Add(t);
         foreach (var t in _staleLayouts) _layouts.Remove(t);
-    }
-
-    private void BeginText(DepthStencilState state)
-    {
-        if (_textState is not null && ReferenceEquals(_textState, state)) return;
-        EndText();
-        _batch.Flush();
-        _spriteBatch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, state, RasterizerState.CullNone);
-        _textState = state;
-    }
-
-    private void EndText()
-    {
-        if (_textState is null) return;
-        _spriteBatch.End();
-        _textState = null;
     }
 
     private static XnaVector2 X(Vector2 v) => new(v.X, v.Y);

@@ -25,6 +25,9 @@ public sealed class HostOptions
     /// <summary>Ignore the frame-rate target and draw as fast as possible.</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Draw every pixel of every frame instead of only what changed since the last one.</summary>
+    public bool FullRedraw { get; set; }
+
     /// <summary>Game time each frame advances with <see cref="FixedStep"/>.</summary>
     public const float FixedFrameStep = 1f / 60f;
 

@@ -47,6 +47,8 @@ public static class OptionParser
             (o, _) => { o.Demo = true; return null; }),
         new("--uncapped", null, "draw as fast as possible (no vsync, no frame-rate cap), for measurements",
             (o, _) => { o.Uncapped = true; return null; }),
+        new("--full-redraw", null, "draw every pixel of every frame, not only what changed since the last one, for measurements",
+            (o, _) => { o.FullRedraw = true; return null; }),
         new("--fixed-step", null, "advance 1/60 s of game time every frame whatever the wall clock says, drawing as fast as possible (repeatable runs: --autoplay, tests)",
             (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",

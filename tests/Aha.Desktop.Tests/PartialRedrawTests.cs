@@ -1,0 +1,54 @@
+using StbImageSharp;
+
+namespace Aha.Desktop.Tests;
+
+/// <summary>
+/// Drawing only what changed must look exactly like drawing everything: the same repeatable run
+/// (fixed step, same seed) is played both ways and every picture it takes is compared pixel by
+/// pixel: level openings, win panels with their fireworks, the settings popup in each language.
+/// </summary>
+public class PartialRedrawTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "aha-partial-" + Guid.NewGuid().ToString("N"));
+
+    public PartialRedrawTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+    }
+
+    private async Task<string> Play(string name, params string[] extra)
+    {
+        string data = Path.Combine(_dir, name + "-data"), shots = Path.Combine(_dir, name);
+        var args = new List<string> { "--autoplay", "--fixed-step", "--level", "39", "--no-house-ads", "--seed", "3", "--data-dir", data, "--shots", shots };
+        args.AddRange(extra);
+        var (code, output) = await GameProcess.Run(null, args.ToArray());
+        Assert.True(code == 0, $"{name}: exit code {code}\n{output}");
+        return shots;
+    }
+
+    [DisplayFact]
+    public async Task Drawing_only_what_changed_gives_the_same_pictures_as_drawing_everything()
+    {
+        var partial = await Play("partial");
+        var whole = await Play("whole", "--full-redraw");
+
+        var log = File.ReadAllText(Path.Combine(_dir, "partial-data", "game.log"));
+        if (log.Contains("llvmpipe", StringComparison.Ordinal))
+            Assert.Contains("presenting changed parts of the window only", log);
+
+        var names = Directory.GetFiles(whole, "*.png").Select(Path.GetFileName).Order().ToList();
+        Assert.True(names.Count >= 8, $"only {names.Count} pictures taken");
+        foreach (var name in names)
+        {
+            var a = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(partial, name!)), ColorComponents.RedGreenBlue);
+            var b = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(whole, name!)), ColorComponents.RedGreenBlue);
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            int differing = 0;
+            for (int i = 0; i < a.Data.Length; i += 3)
+                if (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2]) differing++;
+            Assert.True(differing == 0, $"{name}: {differing} pixels differ from drawing everything");
+        }
+    }
+}
