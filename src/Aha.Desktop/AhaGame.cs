@@ -31,6 +31,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private Painter? _painter;
     private PartialPresent? _present;
     private int _presentedWidth, _presentedHeight, _swapsBeforePartial;
+    private bool _wasHidden, _wasActive, _showWholeWindow;
     private LevelArtAhead? _artAhead;
     private PixelRect _viewport;
     private int _framesDrawn;
@@ -159,6 +160,10 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
         if (hidden) SuppressDraw();
+        // Shown again, or another window may have come and gone over it: show all of it next time.
+        if (hidden != _wasHidden || IsActive != _wasActive) _showWholeWindow = true;
+        _wasHidden = hidden;
+        _wasActive = IsActive;
         base.Update(gameTime);
     }
 
@@ -219,8 +224,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private void ShowChangedParts(PartialPresent present, Damage damage)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (damage.Full || _framesDrawn % WholeWindowEvery == 0)
+        if (damage.Full || _showWholeWindow || _framesDrawn % WholeWindowEvery == 0)
         {
+            _showWholeWindow = false;
             present.Show(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
             return;
         }
@@ -245,7 +251,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_stats.Report());
             if (_painter?.TextureUse is var (bytes, count, peak))
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame; {_painter.RedrawnMean:P1} of the viewport drawn again per frame on average"));
+                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame; {_painter.RedrawnMean:P1} of the viewport drawn again and {_painter.DrawCallsMean:0.0} draw calls per frame on average"));
         }
         base.OnExiting(sender, args);
     }

@@ -28,11 +28,13 @@ public class PartialRedrawTests : IDisposable
         return shots;
     }
 
-    [DisplayFact]
-    public async Task Drawing_only_what_changed_gives_the_same_pictures_as_drawing_everything()
+    [DisplayTheory]
+    [InlineData("540x960")]
+    [InlineData("1100x700")] // bars beside the viewport
+    public async Task Drawing_only_what_changed_gives_the_same_pictures_as_drawing_everything(string size)
     {
-        var partial = await Play("partial");
-        var whole = await Play("whole", "--full-redraw");
+        var partial = await Play("partial", "--size", size);
+        var whole = await Play("whole", "--size", size, "--full-redraw");
 
         var log = File.ReadAllText(Path.Combine(_dir, "partial-data", "game.log"));
         if (log.Contains("llvmpipe", StringComparison.Ordinal))

@@ -79,14 +79,18 @@ public sealed class FrameRedraw : IDisposable
 
         if (_damage.Full)
         {
+            _renderer.Begin(w, h, null, scissorOffsetX: viewport.X, scissorOffsetY: viewport.Y);
             if (viewport.Bounds != window)
             {
-                _device.Viewport = new Viewport(window);
+                // A clear fills the whole window whatever the viewport: bars first, then the
+                // background as a quad over the viewport alone.
                 _device.Clear(ClearOptions.Target | ClearOptions.Stencil, barColor, 1f, 0);
-                _device.Viewport = viewport;
+                _renderer.Rect(_white, ClearBox, 0, 0, w, h, background);
             }
-            _device.Clear(ClearOptions.Target | ClearOptions.Stencil, background, 1f, 0);
-            _renderer.Begin(w, h, null, scissorOffsetX: viewport.X, scissorOffsetY: viewport.Y);
+            else
+            {
+                _device.Clear(ClearOptions.Target | ClearOptions.Stencil, background, 1f, 0);
+            }
             _renderer.Draw(_now, states, null);
             _renderer.Flush();
         }

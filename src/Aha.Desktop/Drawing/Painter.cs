@@ -100,11 +100,14 @@ public sealed class Painter : IDisposable
         _quadsBefore = quads;
         RedrawnLastFrame = (double)_frame.Damage.Area / Math.Max(1, vp.Width * vp.Height);
         _redrawnSum += RedrawnLastFrame;
+        _drawCallsSum += _frame.DrawCalls - _drawCallsBefore;
+        _drawCallsBefore = _frame.DrawCalls;
         _frames++;
     }
 
     private long _quadsBefore;
     private double _redrawnSum;
+    private long _drawCallsSum, _drawCallsBefore;
     private long _frames;
 
     /// <summary>Quads (sprites, lines, particles and glyphs) the last frame drew: the N to give --bare-loop.</summary>
@@ -112,6 +115,9 @@ public sealed class Painter : IDisposable
 
     /// <summary>Share of the viewport the last frame drew again (1: all of it).</summary>
     public double RedrawnLastFrame { get; private set; }
+
+    /// <summary>Mean draw calls per frame so far (clears included).</summary>
+    public double DrawCallsMean => _frames == 0 ? 0 : (double)_drawCallsSum / _frames;
 
     /// <summary>Mean share of the viewport drawn again per frame so far.</summary>
     public double RedrawnMean => _frames == 0 ? 0 : _redrawnSum / _frames;
