@@ -3,9 +3,6 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Aha.Desktop.Drawing;
 
-/// <summary>Render state a quad is drawn with: stencil, alpha test (shaped masks) and blending.</summary>
-public readonly record struct DrawState(DepthStencilState DepthStencil, bool AlphaTest, BlendState Blend);
-
 /// <summary>
 /// One frame's quads in drawing order: texture, render state, four corners (viewport pixels,
 /// y down) and the whole pixels they may touch. Kept between frames and compared with the next
@@ -67,36 +64,4 @@ public sealed class DrawList
         Array.Resize(ref _vertices, n * 4);
         Array.Resize(ref _bounds, n);
     }
-}
-
-/// <summary>A box of whole pixels, max exclusive.</summary>
-public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
-{
-    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
-
-    public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
-
-    /// <summary>Every pixel a quad with these corners can touch, with a pixel to spare for filtering.</summary>
-    public static PixelBox Around(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
-        float x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
-        float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
-        float y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        // Corners far outside any window (or not numbers) stand for "anywhere".
-        const float Far = 1 << 20;
-        if (!(x0 > -Far && y0 > -Far && x1 < Far && y1 < Far)) return new PixelBox(-(1 << 20), -(1 << 20), 1 << 20, 1 << 20);
-        return new PixelBox((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, (int)MathF.Ceiling(x1) + 1, (int)MathF.Ceiling(y1) + 1);
-    }
-
-    public bool Intersects(in PixelBox o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
-
-    /// <summary>Overlaps or shares an edge: two such boxes draw as well as one.</summary>
-    public bool Touches(in PixelBox o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
-
-    public PixelBox Union(in PixelBox o) =>
-        IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
-
-    public PixelBox ClampTo(int width, int height) =>
-        new(Math.Clamp(X0, 0, width), Math.Clamp(Y0, 0, height), Math.Clamp(X1, 0, width), Math.Clamp(Y1, 0, height));
 }
