@@ -43,10 +43,10 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     private readonly SvgWarmup _svgWarmup;
 
-    public AhaGame(HostOptions options, Startup startup, ExitSignals? signals = null)
+    public AhaGame(HostOptions options, Startup startup, ExitSignals? signals = null, SvgWarmup? svgWarmup = null)
     {
-        // First, so that the art of the loading screen is parsed while the window comes up.
-        _svgWarmup = SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
+        // The program starts this before anything else; a caller that did not gets it here.
+        _svgWarmup = svgWarmup ?? SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
         _options = options;
         _startup = startup;
         _signals = signals;

@@ -26,7 +26,7 @@ public sealed class LevelArtAhead
     private readonly HashSet<Sprite> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _sprites = new();
     private CreateLevel? _catalogue;
-    private CreateLevel? _local;
+    private readonly Task<CreateLevel> _local;
     private int _position = int.MinValue;
     private int _framesSinceChange;
 
@@ -38,6 +38,8 @@ public sealed class LevelArtAhead
         _world = world;
         _painter = painter;
         world.Scenes.SceneLoaded += _ => _sceneCalm = CalmFrames;
+        // Reading the shipped catalogue is the first use of the JSON serialiser: off the main thread.
+        _local = Task.Run(ReadLocalCatalogue);
     }
 
     /// <summary>Once a frame, after the world's step.</summary>
@@ -93,17 +95,22 @@ public sealed class LevelArtAhead
     private CreateLevel? Catalogue()
     {
         if (DataParam.createLevel.info.Count > 0) return DataParam.createLevel;
-        if (_local is not null) return _local;
-        var text = Assets.Load<TextAsset>(DataParam.LocalCataloguePath);
+        return _local.IsCompletedSuccessfully ? _local.Result : null;
+    }
+
+    private static CreateLevel ReadLocalCatalogue()
+    {
+        // The record is written at the first level change; its serialiser is made here as well.
+        GameJson.Write(new SaveData());
         try
         {
-            _local = text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
+            var text = Assets.Load<TextAsset>(DataParam.LocalCataloguePath);
+            return text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
         }
-        catch (System.Text.Json.JsonException)
+        catch (Exception e) when (e is System.Text.Json.JsonException or ContentException)
         {
-            _local = new CreateLevel();
+            return new CreateLevel();
         }
-        return _local;
     }
 
     /// <summary>Every sprite a template can show: sprite renderers, UI images, particles and all skins of its skeletons.</summary>
