@@ -138,6 +138,10 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         int rate = hidden ? FramePacer.HiddenFrameRate
             : _options.Uncapped || _options.FixedStep ? 0
             : FramePacer.FrameRate(_world.Clock.TargetFrameRate, _refreshRate);
+        // Until the first frame is on screen the window may still be coming up: that frame is
+        // drawn at the first chance, without waiting for a due time.
+        bool firstFrame = _framesDrawn == 0;
+        if (firstFrame) _pacer.Restart();
         float step = _pacer.NextFrame(rate);
         if (_options.FixedStep) step = HostOptions.FixedFrameStep;
 
@@ -157,7 +161,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         HostServices.Tick(_world);
         _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
-        if (hidden) SuppressDraw();
+        if (hidden && !firstFrame) SuppressDraw();
         base.Update(gameTime);
     }
 
