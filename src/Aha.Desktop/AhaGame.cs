@@ -43,8 +43,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     private readonly SvgWarmup _svgWarmup;
 
-    public AhaGame(HostOptions options, Startup startup, ExitSignals? signals = null, SvgWarmup? svgWarmup = null)
+    /// <summary>The start scene being built on a worker while the graphics device comes up.</summary>
+    private readonly Task? _startSceneAhead;
+
+    /// <param name="pending">
+    /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
+    /// </param>
+    public AhaGame(HostOptions options, Startup.Pending pending, ExitSignals? signals = null, SvgWarmup? svgWarmup = null)
     {
+        var startup = pending.Wait();
         // The program starts this before anything else; a caller that did not gets it here.
         _svgWarmup = svgWarmup ?? SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
         _options = options;
@@ -77,6 +84,25 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Window.Title = "Aha";
         // Printable characters only: Backspace, Enter and Escape reach the game as keys.
         Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+
+        // Sound output and the start scene need no graphics device: they are set up on a worker
+        // while it is created, for the window size Initialize will ask for. Nothing on this thread
+        // touches the world until LoadContent has waited for them.
+        var (w, h) = FittedBackBuffer();
+        var viewport = ViewportLayout.ForWindow(w, h);
+        _world.SetScreen(viewport.Width, viewport.Height);
+        _startSceneAhead = Task.Run(() =>
+        {
+            HostServices.Install(_world);
+            StartScene.Load(_world, _options);
+        });
+    }
+
+    /// <summary>The back buffer asked for: the options' size, fitted to the display.</summary>
+    private (int Width, int Height) FittedBackBuffer()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
     }
 
     /// <summary>Process exit code once <see cref="Game.Run()"/> returns.</summary>
@@ -84,8 +110,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var (w, h) = ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
+        var (w, h) = FittedBackBuffer();
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
@@ -96,14 +121,21 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
+        try
+        {
+            _startSceneAhead?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            _fatal ??= "the start scene failed to load";
+        }
         _artAhead = new LevelArtAhead(_world, _painter);
-        HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         _world.SetScreen(_viewport.Width, _viewport.Height);
         try
         {
-            StartScene.Load(_world, _options);
             GraphicsDevice.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
             _painter.Prewarm(_world);
         }

@@ -33,7 +33,8 @@ using var signals = ExitSignals.Listen();
 // compiled on other threads meanwhile.
 var svgWarmup = Aha.Desktop.Drawing.SvgWarmup.Start(Startup.DefaultContentRoot, "scenes/Loading.json", "scenes/Game.json");
 JitWarmup.Start(JitWarmup.GameGroups());
-using var startup = Startup.Run(parsed.Options);
+// The record, the catalogue and the localisation are set up on a worker while the window opens.
+using var startup = Startup.Begin(parsed.Options);
 try
 {
     using var game = new AhaGame(parsed.Options, startup, signals, svgWarmup);

@@ -38,6 +38,8 @@ public sealed class LevelArtAhead
         _world = world;
         _painter = painter;
         world.Scenes.SceneLoaded += _ => _sceneCalm = CalmFrames;
+        // The start scene may be in place already (it is built while the window comes up).
+        if (world.Scenes.ActiveSceneIndex >= 0) _sceneCalm = CalmFrames;
         // Reading the shipped catalogue is the first use of the JSON serialiser: off the main thread.
         _local = Task.Run(ReadLocalCatalogue);
     }

@@ -35,12 +35,59 @@ public sealed class Startup : IDisposable
 
     public static Startup Run(HostOptions options)
     {
+        var (systemLanguage, world) = First(options);
+        return Rest(options, systemLanguage, world);
+    }
+
+    /// <summary>
+    /// As <see cref="Run"/>, but only the world is made on the calling thread; the rest runs on a
+    /// worker while the caller goes on (the window comes up meanwhile). The world is the calling
+    /// thread's from the start, so the worker's set-up lands in it.
+    /// </summary>
+    public static Pending Begin(HostOptions options)
+    {
+        var (systemLanguage, world) = First(options);
+        return new Pending(world, Task.Run(() => Rest(options, systemLanguage, world)));
+    }
+
+    /// <summary>A start-up under way on a worker.</summary>
+    public sealed class Pending : IDisposable
+    {
+        private readonly Task<Startup> _task;
+
+        internal Pending(World world, Task<Startup> task)
+        {
+            World = world;
+            _task = task;
+        }
+
+        public World World { get; }
+
+        /// <summary>The finished start-up (waiting for it); throws what the set-up threw.</summary>
+        public Startup Wait() => _task.GetAwaiter().GetResult();
+
+        public void Dispose()
+        {
+            // The lock, the log and the services are let go as after Run, once the set-up is done.
+            try { _task.Wait(); }
+            catch (AggregateException) { return; }
+            _task.Result.Dispose();
+        }
+    }
+
+    private static (string? SystemLanguage, World World) First(HostOptions options)
+    {
         // Fixing the formatting culture hides the desktop's language, so that is read first.
         var systemLanguage = SystemLanguage.Detect();
         CultureSetup.UseEnUs();
         // The world first: the log, the store, the assets and the language set below are its own.
         var world = new World();
         if (options.Seed is { } seed) world.Random = new Random(seed);
+        return (systemLanguage, world);
+    }
+
+    private static Startup Rest(HostOptions options, string? systemLanguage, World world)
+    {
         // The scene may switch the diagnostic log off; faults of the engine are still written.
         Log.AlwaysShowErrors = true;
         // The terminal shows the start line and faults; game.log gets everything.
