@@ -24,7 +24,7 @@ public class JitWarmupTests
     public void Compiling_ahead_covers_the_game_assemblies_and_runs_none_of_their_code()
     {
         // Every group compiles without throwing, generic and abstract members included.
-        foreach (var group in JitWarmup.GameGroups())
+        foreach (var group in JitWarmup.FirstFrameGroups.Concat(JitWarmup.LaterGroups))
             Assert.True(JitWarmup.Compile(group) > 100);
         Assert.True(JitWarmup.Compile([typeof(JitWarmupTests).Assembly]) > 0);
         Assert.False(Ran);

@@ -13,7 +13,7 @@ public static class JitWarmup
 {
     private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
-    /// <summary>One thread per group; each compiles its assemblies in order.</summary>
+    /// <summary>One thread per group; each compiles its assemblies in order. (More threads at once slow the main thread down: they compete for the runtime's locks.)</summary>
     public static void Start(IEnumerable<Assembly[]> groups)
     {
         foreach (var group in groups)
@@ -23,14 +23,17 @@ public static class JitWarmup
         }
     }
 
-    /// <summary>The groups the game warms: engine; host and services; game rules; fonts; physics.</summary>
-    public static IEnumerable<Assembly[]> GameGroups() =>
+    /// <summary>What the first frame runs on the main thread: the host's drawing and the font libraries.</summary>
+    public static IReadOnlyList<Assembly[]> FirstFrameGroups { get; } =
     [
-        [typeof(Aha.Engine.Core.World).Assembly],
-        [typeof(AhaGame).Assembly, typeof(Aha.Services.ServiceHub).Assembly],
-        [typeof(Aha.Game.Scripts.Loading).Assembly],
-        [typeof(FontStashSharp.FontSystem).Assembly, typeof(FontStashSharp.Interfaces.IFontLoader).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly],
-        [typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
+        [typeof(AhaGame).Assembly, typeof(Aha.Services.ServiceHub).Assembly, typeof(FontStashSharp.FontSystem).Assembly,
+            typeof(FontStashSharp.Interfaces.IFontLoader).Assembly, typeof(StbTrueTypeSharp.StbTrueType).Assembly],
+    ];
+
+    /// <summary>What the loading screen's frames and the game scene's opening run: engine, game rules, physics.</summary>
+    public static IReadOnlyList<Assembly[]> LaterGroups { get; } =
+    [
+        [typeof(Aha.Engine.Core.World).Assembly, typeof(Aha.Game.Scripts.Loading).Assembly, typeof(nkast.Aether.Physics2D.Dynamics.World).Assembly],
     ];
 
     /// <summary>Methods compiled ahead; for tests.</summary>
