@@ -32,6 +32,7 @@ public sealed class LevelArtAhead
 
     private readonly World _world;
     private int _sceneCalm = -1;
+    private Aha.Engine.Scenes.SceneLoadOperation? _pendingFetched;
 
     public LevelArtAhead(World world, Painter painter)
     {
@@ -48,6 +49,11 @@ public sealed class LevelArtAhead
     public void Tick()
     {
         if (_sceneCalm >= 0 && _sceneCalm-- == 0) FetchInterface();
+        if (_world.Scenes.Pending is { PreparedRoots: { } roots } pending && !ReferenceEquals(pending, _pendingFetched))
+        {
+            _pendingFetched = pending;
+            foreach (var root in roots) FetchPendingInterface(root, default, 1f, inCanvas: false);
+        }
         // Only the game has levels (not the demo or the skeleton viewer).
         if (DataController.instance is not { } data) return;
         var catalogue = Catalogue();
@@ -91,6 +97,32 @@ public sealed class LevelArtAhead
             if (root is null) continue;
             _painter.PrefetchInterface(sprite, UiPainter.RasterScale(root.ScaleFactor, rect.CanvasRect.Size, image, sprite));
         }
+    }
+
+    /// <summary>
+    /// The interface images of a scene built but not switched to yet (the game scene, while the
+    /// loading screen shows), at the size the layout will give them for this screen, so that the
+    /// scene's first frame finds its icons ready.
+    /// </summary>
+    private void FetchPendingInterface(SceneObject obj, RectF parentRect, float canvasScale, bool inCanvas)
+    {
+        var rect = parentRect;
+        if (!inCanvas && obj.GetComponent<Canvas>() is not null)
+        {
+            // The outermost canvas spans the screen in its own units.
+            var screen = _world.Screen;
+            canvasScale = obj.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactorFor(screen) : 1f;
+            rect = new RectF(0f, 0f, screen.Width / canvasScale, screen.Height / canvasScale);
+            inCanvas = true;
+        }
+        else if (inCanvas && obj.GetComponent<UiRect>() is { } uiRect)
+        {
+            rect = uiRect.ComputeRect(parentRect);
+        }
+        if (obj.GetComponent<ParticleEffect>() is { texture: { } spark }) _painter.Prefetch(spark);
+        if (inCanvas && obj.GetComponent<Image>() is { sprite: { } sprite } image && obj.GetComponent<UiRect>() is not null)
+            _painter.PrefetchInterface(sprite, UiPainter.RasterScale(canvasScale, rect.Size, image, sprite));
+        foreach (var child in obj.Children) FetchPendingInterface(child, rect, canvasScale, inCanvas);
     }
 
     /// <summary>The catalogue in use; on the loading screen, before one is chosen, the shipped one (a good guess).</summary>

@@ -48,6 +48,14 @@ public sealed class SceneLoadOperation
         remove => _completed -= value;
     }
 
+    /// <summary>
+    /// The scene's objects once built on the worker and before the switch (they are in no world
+    /// yet), for a host that gets their art ready ahead; null until then, or when the build failed.
+    /// Only to be read, never changed.
+    /// </summary>
+    public IReadOnlyList<Aha.Engine.Core.SceneObject>? PreparedRoots =>
+        !IsDone && Reading is { IsCompletedSuccessfully: true } reading ? reading.Result.Roots : null;
+
     /// <summary>The worker's read, parse and build of the scene's objects (not yet in any world).</summary>
     internal Task<PreparedScene>? Reading { get; set; }
 
