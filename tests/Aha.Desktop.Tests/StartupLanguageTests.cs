@@ -54,7 +54,6 @@ public sealed class StartupLanguageTests : IDisposable
         using var pending = Startup.Begin(new HostOptions { DataDir = _dir });
         var startup = pending.Wait();
         // The world, its store, assets and language are what this thread's code finds.
-        Assert.Same(pending.World, startup.World);
         Assert.Same(startup.World, Aha.Engine.Core.World.Running);
         Assert.Same(startup.Store, KeyValueStore.Current);
         Assert.Equal(Path.GetFullPath(startup.ContentRoot), Assets.Store.Root);

@@ -33,38 +33,30 @@ public sealed class Startup : IDisposable
     /// <summary>The content folder the build copies next to the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static Startup Run(HostOptions options)
-    {
-        var (systemLanguage, world) = First(options);
-        return Rest(options, systemLanguage, world);
-    }
-
     /// <summary>
-    /// As <see cref="Run"/>, but only the world is made on the calling thread; the rest runs on a
-    /// worker while the caller goes on (the window comes up meanwhile). The world is the calling
-    /// thread's from the start, so the worker's set-up lands in it.
+    /// As <see cref="Run"/>, on a worker while the caller goes on (the window comes up meanwhile);
+    /// <see cref="Pending.Wait"/> hands the result, its world included, to the waiting thread.
     /// </summary>
-    public static Pending Begin(HostOptions options)
-    {
-        var (systemLanguage, world) = First(options);
-        return new Pending(world, Task.Run(() => Rest(options, systemLanguage, world)));
-    }
+    public static Pending Begin(HostOptions options) => new(Task.Run(() => Run(options)));
 
     /// <summary>A start-up under way on a worker.</summary>
     public sealed class Pending : IDisposable
     {
         private readonly Task<Startup> _task;
 
-        internal Pending(World world, Task<Startup> task)
+        internal Pending(Task<Startup> task) => _task = task;
+
+        /// <summary>
+        /// The finished start-up (waiting for it), its world made the calling thread's and the
+        /// formatting culture fixed there too; throws what the set-up threw.
+        /// </summary>
+        public Startup Wait()
         {
-            World = world;
-            _task = task;
+            var startup = _task.GetAwaiter().GetResult();
+            startup.World.EnterHere();
+            CultureSetup.UseEnUs();
+            return startup;
         }
-
-        public World World { get; }
-
-        /// <summary>The finished start-up (waiting for it); throws what the set-up threw.</summary>
-        public Startup Wait() => _task.GetAwaiter().GetResult();
 
         public void Dispose()
         {
@@ -75,7 +67,7 @@ public sealed class Startup : IDisposable
         }
     }
 
-    private static (string? SystemLanguage, World World) First(HostOptions options)
+    public static Startup Run(HostOptions options)
     {
         // Fixing the formatting culture hides the desktop's language, so that is read first.
         var systemLanguage = SystemLanguage.Detect();
@@ -83,11 +75,6 @@ public sealed class Startup : IDisposable
         // The world first: the log, the store, the assets and the language set below are its own.
         var world = new World();
         if (options.Seed is { } seed) world.Random = new Random(seed);
-        return (systemLanguage, world);
-    }
-
-    private static Startup Rest(HostOptions options, string? systemLanguage, World world)
-    {
         // The scene may switch the diagnostic log off; faults of the engine are still written.
         Log.AlwaysShowErrors = true;
         // The terminal shows the start line and faults; game.log gets everything.
