@@ -43,10 +43,17 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     private readonly SvgWarmup _svgWarmup;
 
-    public AhaGame(HostOptions options, Startup startup, ExitSignals? signals = null)
+    /// <summary>The start scene being built on a worker while the graphics device comes up.</summary>
+    private readonly Task? _startSceneAhead;
+
+    /// <param name="pending">
+    /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
+    /// </param>
+    public AhaGame(HostOptions options, Startup.Pending pending, ExitSignals? signals = null, SvgWarmup? svgWarmup = null)
     {
-        // First, so that the art of the loading screen is parsed while the window comes up.
-        _svgWarmup = SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
+        var startup = pending.Wait();
+        // The program starts this before anything else; a caller that did not gets it here.
+        _svgWarmup = svgWarmup ?? SvgWarmup.Start(startup.ContentRoot, "scenes/Loading.json", "scenes/Game.json");
         _options = options;
         _startup = startup;
         _signals = signals;
@@ -77,6 +84,25 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Window.Title = "Aha";
         // Printable characters only: Backspace, Enter and Escape reach the game as keys.
         Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+
+        // Sound output and the start scene need no graphics device: they are set up on a worker
+        // while it is created, for the window size Initialize will ask for. Nothing on this thread
+        // touches the world until LoadContent has waited for them.
+        var (w, h) = FittedBackBuffer();
+        var viewport = ViewportLayout.ForWindow(w, h);
+        _world.SetScreen(viewport.Width, viewport.Height);
+        _startSceneAhead = Task.Run(() =>
+        {
+            HostServices.Install(_world);
+            StartScene.Load(_world, _options);
+        });
+    }
+
+    /// <summary>The back buffer asked for: the options' size, fitted to the display.</summary>
+    private (int Width, int Height) FittedBackBuffer()
+    {
+        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
     }
 
     /// <summary>Process exit code once <see cref="Game.Run()"/> returns.</summary>
@@ -84,8 +110,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void Initialize()
     {
-        var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        var (w, h) = ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
+        var (w, h) = FittedBackBuffer();
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
@@ -98,14 +123,21 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
         if (!_options.FullRedraw) _present = PartialPresent.TryCreate();
         _painter.KeepsLastFrame = _present is not null;
+        try
+        {
+            _startSceneAhead?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            _fatal ??= "the start scene failed to load";
+        }
         _artAhead = new LevelArtAhead(_world, _painter);
-        HostServices.Install(_world);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         _world.SetScreen(_viewport.Width, _viewport.Height);
         try
         {
-            StartScene.Load(_world, _options);
             GraphicsDevice.Viewport = new Viewport(_viewport.X, _viewport.Y, _viewport.Width, _viewport.Height);
             _painter.Prewarm(_world);
         }
@@ -140,6 +172,10 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         int rate = hidden ? FramePacer.HiddenFrameRate
             : _options.Uncapped || _options.FixedStep ? 0
             : FramePacer.FrameRate(_world.Clock.TargetFrameRate, _refreshRate);
+        // Until the first frame is on screen the window may still be coming up: that frame is
+        // drawn at the first chance, without waiting for a due time.
+        bool firstFrame = _framesDrawn == 0;
+        if (firstFrame) _pacer.Restart();
         float step = _pacer.NextFrame(rate);
         if (_options.FixedStep) step = HostOptions.FixedFrameStep;
 
@@ -159,7 +195,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         HostServices.Tick(_world);
         _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
-        if (hidden) SuppressDraw();
+        if (hidden && !firstFrame) SuppressDraw();
         // Shown again, or another window may have come and gone over it: show all of it next time.
         if (hidden != _wasHidden || IsActive != _wasActive) _showWholeWindow = true;
         _wasHidden = hidden;

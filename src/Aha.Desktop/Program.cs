@@ -29,10 +29,17 @@ if (parsed.Options.BareLoopSprites > 0)
 
 // Before anything else, so that a signal during start-up still ends in a save and exit 0.
 using var signals = ExitSignals.Listen();
-using var startup = Startup.Run(parsed.Options);
+// The window takes a while to come up: the art of both scenes is parsed and the game's code
+// compiled on other threads meanwhile.
+var svgWarmup = Aha.Desktop.Drawing.SvgWarmup.Start(Startup.DefaultContentRoot, "scenes/Loading.json", "scenes/Game.json");
+JitWarmup.Start(JitWarmup.FirstFrameGroups);
+// The rest once the loading screen's art is parsed: compiling competes with that first parse.
+_ = svgWarmup.FirstScene.ContinueWith(_ => JitWarmup.Start(JitWarmup.LaterGroups), TaskScheduler.Default);
+// The record, the catalogue and the localisation are set up on a worker while the window opens.
+using var startup = Startup.Begin(parsed.Options);
 try
 {
-    using var game = new AhaGame(parsed.Options, startup, signals);
+    using var game = new AhaGame(parsed.Options, startup, signals, svgWarmup);
     game.Run();
     return game.ExitCode;
 }

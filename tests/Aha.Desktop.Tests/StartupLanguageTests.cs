@@ -43,4 +43,21 @@ public sealed class StartupLanguageTests : IDisposable
         Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
         Assert.Equal(expected, Localization.Current.CurrentCode);
     }
+
+    [Fact]
+    public void A_start_up_finished_on_a_worker_is_set_up_for_the_thread_that_began_it()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Environment.SetEnvironmentVariable("LC_ALL", null);
+        Environment.SetEnvironmentVariable("LC_MESSAGES", null);
+        Environment.SetEnvironmentVariable("LANG", "vi_VN.UTF-8");
+        using var pending = Startup.Begin(new HostOptions { DataDir = _dir });
+        var startup = pending.Wait();
+        // The world, its store, assets and language are what this thread's code finds.
+        Assert.Same(startup.World, Aha.Engine.Core.World.Running);
+        Assert.Same(startup.Store, KeyValueStore.Current);
+        Assert.Equal(Path.GetFullPath(startup.ContentRoot), Assets.Store.Root);
+        Assert.Equal("vi", Localization.Current.CurrentCode);
+        Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
+    }
 }

@@ -26,24 +26,34 @@ public sealed class LevelArtAhead
     private readonly HashSet<Sprite> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _sprites = new();
     private CreateLevel? _catalogue;
-    private CreateLevel? _local;
+    private readonly Task<CreateLevel> _local;
     private int _position = int.MinValue;
     private int _framesSinceChange;
 
     private readonly World _world;
     private int _sceneCalm = -1;
+    private Aha.Engine.Scenes.SceneLoadOperation? _pendingFetched;
 
     public LevelArtAhead(World world, Painter painter)
     {
         _world = world;
         _painter = painter;
         world.Scenes.SceneLoaded += _ => _sceneCalm = CalmFrames;
+        // The start scene may be in place already (it is built while the window comes up).
+        if (world.Scenes.ActiveSceneIndex >= 0) _sceneCalm = CalmFrames;
+        // Reading the shipped catalogue is the first use of the JSON serialiser: off the main thread.
+        _local = Task.Run(ReadLocalCatalogue);
     }
 
     /// <summary>Once a frame, after the world's step.</summary>
     public void Tick()
     {
         if (_sceneCalm >= 0 && _sceneCalm-- == 0) FetchInterface();
+        if (_world.Scenes.Pending is { PreparedRoots: { } roots } pending && !ReferenceEquals(pending, _pendingFetched))
+        {
+            _pendingFetched = pending;
+            foreach (var root in roots) FetchPendingInterface(root, default, 1f, inCanvas: false);
+        }
         // Only the game has levels (not the demo or the skeleton viewer).
         if (DataController.instance is not { } data) return;
         var catalogue = Catalogue();
@@ -89,21 +99,52 @@ public sealed class LevelArtAhead
         }
     }
 
+    /// <summary>
+    /// The interface images of a scene built but not switched to yet (the game scene, while the
+    /// loading screen shows), at the size the layout will give them for this screen, so that the
+    /// scene's first frame finds its icons ready.
+    /// </summary>
+    private void FetchPendingInterface(SceneObject obj, RectF parentRect, float canvasScale, bool inCanvas)
+    {
+        var rect = parentRect;
+        if (!inCanvas && obj.GetComponent<Canvas>() is not null)
+        {
+            // The outermost canvas spans the screen in its own units.
+            var screen = _world.Screen;
+            canvasScale = obj.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactorFor(screen) : 1f;
+            rect = new RectF(0f, 0f, screen.Width / canvasScale, screen.Height / canvasScale);
+            inCanvas = true;
+        }
+        else if (inCanvas && obj.GetComponent<UiRect>() is { } uiRect)
+        {
+            rect = uiRect.ComputeRect(parentRect);
+        }
+        if (obj.GetComponent<ParticleEffect>() is { texture: { } spark }) _painter.Prefetch(spark);
+        if (inCanvas && obj.GetComponent<Image>() is { sprite: { } sprite } image && obj.GetComponent<UiRect>() is not null)
+            _painter.PrefetchInterface(sprite, UiPainter.RasterScale(canvasScale, rect.Size, image, sprite));
+        foreach (var child in obj.Children) FetchPendingInterface(child, rect, canvasScale, inCanvas);
+    }
+
     /// <summary>The catalogue in use; on the loading screen, before one is chosen, the shipped one (a good guess).</summary>
     private CreateLevel? Catalogue()
     {
         if (DataParam.createLevel.info.Count > 0) return DataParam.createLevel;
-        if (_local is not null) return _local;
-        var text = Assets.Load<TextAsset>(DataParam.LocalCataloguePath);
+        return _local.IsCompletedSuccessfully ? _local.Result : null;
+    }
+
+    private static CreateLevel ReadLocalCatalogue()
+    {
+        // The record is written at the first level change; its serialiser is made here as well.
+        GameJson.Write(new SaveData());
         try
         {
-            _local = text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
+            var text = Assets.Load<TextAsset>(DataParam.LocalCataloguePath);
+            return text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
         }
-        catch (System.Text.Json.JsonException)
+        catch (Exception e) when (e is System.Text.Json.JsonException or ContentException)
         {
-            _local = new CreateLevel();
+            return new CreateLevel();
         }
-        return _local;
     }
 
     /// <summary>Every sprite a template can show: sprite renderers, UI images, particles and all skins of its skeletons.</summary>

@@ -79,6 +79,9 @@ public sealed partial class SvgWarmup : IDisposable
     [GeneratedRegex("\"asset\"\\s*:\\s*\"(sprites/[^\"]+)\"")]
     private static partial Regex SpriteAsset();
 
+    /// <summary>Done when the first scene's files are parsed (or failed).</summary>
+    public Task FirstScene => _tasks.Count > 0 ? _tasks[0] : Task.CompletedTask;
+
     public void Dispose()
     {
         // Bounded: a game that ends early (a broken scene) must not wait long on art it will not draw.

@@ -33,6 +33,40 @@ public sealed class Startup : IDisposable
     /// <summary>The content folder the build copies next to the executable.</summary>
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
+    /// <summary>
+    /// As <see cref="Run"/>, on a worker while the caller goes on (the window comes up meanwhile);
+    /// <see cref="Pending.Wait"/> hands the result, its world included, to the waiting thread.
+    /// </summary>
+    public static Pending Begin(HostOptions options) => new(Task.Run(() => Run(options)));
+
+    /// <summary>A start-up under way on a worker.</summary>
+    public sealed class Pending : IDisposable
+    {
+        private readonly Task<Startup> _task;
+
+        internal Pending(Task<Startup> task) => _task = task;
+
+        /// <summary>
+        /// The finished start-up (waiting for it), its world made the calling thread's and the
+        /// formatting culture fixed there too; throws what the set-up threw.
+        /// </summary>
+        public Startup Wait()
+        {
+            var startup = _task.GetAwaiter().GetResult();
+            startup.World.EnterHere();
+            CultureSetup.UseEnUs();
+            return startup;
+        }
+
+        public void Dispose()
+        {
+            // The lock, the log and the services are let go as after Run, once the set-up is done.
+            try { _task.Wait(); }
+            catch (AggregateException) { return; }
+            _task.Result.Dispose();
+        }
+    }
+
     public static Startup Run(HostOptions options)
     {
         // Fixing the formatting culture hides the desktop's language, so that is read first.

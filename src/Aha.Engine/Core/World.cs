@@ -58,6 +58,15 @@ public sealed class World
     /// </summary>
     public static World? Running => RunningHere.Value;
 
+    /// <summary>
+    /// Makes this the world the calling flow of control finds, as making it there would: for a
+    /// host that had it made on a worker thread.
+    /// </summary>
+    public void EnterHere()
+    {
+        if (RunningHere.Value != this) RunningHere.Value = this;
+    }
+
     /// <summary>The log, stores, language and backends that code running in this world uses.</summary>
     public EngineServices Services { get; }
 

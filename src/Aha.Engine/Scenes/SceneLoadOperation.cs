@@ -1,10 +1,8 @@
-using System.Text.Json;
-
 namespace Aha.Engine.Scenes;
 
 /// <summary>
-/// One requested scene change. <see cref="Progress"/> climbs to 0.9 while the file is read and
-/// parsed on a worker thread and stays there while <see cref="AllowSceneActivation"/> is false;
+/// One requested scene change. <see cref="Progress"/> climbs to 0.9 while the file is read,
+/// parsed and its objects built on a worker thread and stays there while <see cref="AllowSceneActivation"/> is false;
 /// it is 1 once the scene is in place (or the load failed: see <see cref="Error"/>).
 /// </summary>
 public sealed class SceneLoadOperation
@@ -50,8 +48,16 @@ public sealed class SceneLoadOperation
         remove => _completed -= value;
     }
 
-    /// <summary>The worker's read and parse; the main thread builds the objects from it.</summary>
-    internal Task<JsonDocument>? Reading { get; set; }
+    /// <summary>
+    /// The scene's objects once built on the worker and before the switch (they are in no world
+    /// yet), for a host that gets their art ready ahead; null until then, or when the build failed.
+    /// Only to be read, never changed.
+    /// </summary>
+    public IReadOnlyList<Aha.Engine.Core.SceneObject>? PreparedRoots =>
+        !IsDone && Reading is { IsCompletedSuccessfully: true } reading ? reading.Result.Roots : null;
+
+    /// <summary>The worker's read, parse and build of the scene's objects (not yet in any world).</summary>
+    internal Task<PreparedScene>? Reading { get; set; }
 
     internal string DisplayName { get; set; } = "";
 

@@ -52,7 +52,7 @@ public sealed class SceneManager
 
     public int IndexOf(string name) => Array.IndexOf(_buildList, name);
 
-    /// <summary>Starts reading scene <paramref name="index"/> on a worker thread.</summary>
+    /// <summary>Starts reading scene <paramref name="index"/> and building its objects on a worker thread.</summary>
     public SceneLoadOperation LoadAsync(int index)
     {
         if (_pending is { } busy)
@@ -62,7 +62,8 @@ public sealed class SceneManager
         }
         var op = Prepare(index, out var file);
         if (op.IsDone) return op;
-        op.Reading = Task.Run(() => ReadAndParse(op, file!));
+        var store = Store;
+        op.Reading = Task.Run(() => Build(op, ReadAndParse(op, file!), store));
         _pending = op;
         return op;
     }
@@ -92,13 +93,14 @@ public sealed class SceneManager
             Fail(op, e.Message);
             return false;
         }
+        var prepared = Build(op, doc, Store);
         if (_world.InFrame)
         {
-            op.Reading = Task.FromResult(doc);
+            op.Reading = Task.FromResult(prepared);
             _pending = op;
             return true;
         }
-        return Activate(op, doc);
+        return Activate(op, prepared);
     }
 
     public bool LoadNow(string name) => LoadNow(IndexOrLog(name));
@@ -161,31 +163,38 @@ public sealed class SceneManager
             throw new ContentException(op.DisplayName, null, null, $"cannot read the file: {e.Message}", e);
         }
         op.ReportProgress(0.5f);
-        var doc = ContentJson.Parse(text, op.DisplayName);
-        op.ReportProgress(SceneLoadOperation.ReadyProgress);
-        return doc;
+        return ContentJson.Parse(text, op.DisplayName);
     }
 
-    private bool Activate(SceneLoadOperation op, JsonDocument doc)
+    /// <summary>The scene's objects, outside any world; a fault in them is kept for the switch to report.</summary>
+    private static PreparedScene Build(SceneLoadOperation op, JsonDocument doc, AssetStore store)
     {
-        List<SceneObject> roots;
         try
         {
-            roots = ContentBuilder.BuildScene(doc.RootElement, op.DisplayName, Store);
+            var roots = ContentBuilder.BuildScene(doc.RootElement, op.DisplayName, store);
+            op.ReportProgress(SceneLoadOperation.ReadyProgress);
+            return PreparedScene.Built(roots);
         }
         catch (ContentException e)
         {
-            Fail(op, e.Message);
-            return false;
+            return PreparedScene.Failed(e.Message);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Fail(op, $"{op.DisplayName}: {e.GetType().Name}: {e.Message}");
-            return false;
+            return PreparedScene.Failed($"{op.DisplayName}: {e.GetType().Name}: {e.Message}");
         }
         finally
         {
             doc.Dispose();
+        }
+    }
+
+    private bool Activate(SceneLoadOperation op, PreparedScene prepared)
+    {
+        if (prepared.Roots is not { } roots)
+        {
+            Fail(op, prepared.Error ?? $"{op.DisplayName}: no objects");
+            return false;
         }
         _world.UnloadScene();
         ActiveSceneIndex = op.SceneIndex;

@@ -65,6 +65,9 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal((0, "Loading"), (_world.Scenes.ActiveSceneIndex, _world.Scenes.ActiveSceneName));
         Assert.NotNull(_world.Find("Old"));
         Assert.Empty(Log);
+        // The held-back scene's objects are built already, in no world and with nothing run.
+        Assert.Equal(["Board", "Hud"], op.PreparedRoots!.Select(r => r.Name));
+        Assert.All(op.PreparedRoots!, r => Assert.Null(r.World));
 
         op.AllowSceneActivation = true;
         _world.Step(TestWorld.Frame);
@@ -74,6 +77,7 @@ public sealed class SceneManagerTests : IDisposable
         Assert.Equal((1f, 1), (op.Progress, completions));
         Assert.Equal((1, "Game"), (_world.Scenes.ActiveSceneIndex, _world.Scenes.ActiveSceneName));
         Assert.Equal(["Keeper", "Board", "Hud"], _world.Roots.Select(r => r.Name));
+        Assert.Null(op.PreparedRoots);
         Assert.Equal(
             [$"{f}:old:disabled", $"{f}:old:destroyed",
              $"{f}:board:created", $"{f}:board:enabled", $"{f}:hud:created", $"{f}:hud:enabled",
