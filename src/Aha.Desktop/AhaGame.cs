@@ -242,25 +242,29 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             _presentedHeight = pp.BackBufferHeight;
             _swapsBeforePartial = 2;
         }
-        if (_present is null || _painter is null || _swapsBeforePartial > 0)
+        // A real swap now and then: the driver frees the memory of released textures at a swap,
+        // not at a partial show. The back buffer is undefined after it, so the next frame draws whole.
+        bool swap = _present is null || _painter is null || _swapsBeforePartial > 0 || _framesDrawn % SwapEvery == 0;
+        if (swap)
         {
             base.EndDraw();
-            if (_swapsBeforePartial > 0 && --_swapsBeforePartial == 0) _painter?.Forget();
+            if (_swapsBeforePartial > 0) _swapsBeforePartial--;
+            if (_present is not null) _painter?.Forget();
         }
         else
         {
-            ShowChangedParts(_present, _painter.Redrawn);
+            ShowChangedParts(_present!, _painter!.Redrawn);
         }
         _stats?.Presented();
     }
 
-    /// <summary>Frames between two copies of the whole window, in case parts of it were covered and lost.</summary>
-    private const int WholeWindowEvery = 30;
+    /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
+    private const int SwapEvery = 60;
 
     private void ShowChangedParts(PartialPresent present, Damage damage)
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (damage.Full || _showWholeWindow || _framesDrawn % WholeWindowEvery == 0)
+        if (damage.Full || _showWholeWindow)
         {
             _showWholeWindow = false;
             present.Show(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
