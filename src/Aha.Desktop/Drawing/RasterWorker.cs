@@ -5,12 +5,17 @@ namespace Aha.Desktop.Drawing;
 /// <summary>
 /// Rasterises SVG files on a background thread, ahead of the frame that draws them. Each job
 /// parses its file and draws it into a buffer taken from a small pool; the main thread collects
-/// finished jobs, uploads them and gives the buffers back. Nothing here touches the GPU.
+/// finished jobs, uploads them and gives the buffers back. The main thread's own rasters (art
+/// drawn before it was fetched ahead) borrow from the same pool. Nothing here touches the GPU.
 /// </summary>
 public sealed class RasterWorker : IDisposable
 {
-    /// <summary>Buffers kept for reuse once their upload is done.</summary>
-    private const int PooledBuffers = 4;
+    /// <summary>
+    /// Buffers kept for reuse once their upload is done: one being filled while another is
+    /// uploaded. Screen-sized rasters make each a few megabytes on the large-object heap, so
+    /// a buffer given back to a full pool is left to the collector.
+    /// </summary>
+    public const int PooledBuffers = 2;
 
     public sealed class Job
     {
@@ -64,11 +69,21 @@ public sealed class RasterWorker : IDisposable
     /// <summary>Gives a job's buffer back for reuse.</summary>
     public void Recycle(Job job)
     {
-        if (job.Pixels is { } p && _pool.Count < PooledBuffers) _pool.Add(p);
+        if (job.Pixels is { } p) Return(p);
         job.Pixels = null;
     }
 
-    private byte[] Rent(int bytes)
+    /// <summary>Buffers waiting in the pool now.</summary>
+    public int PooledCount => _pool.Count;
+
+    /// <summary>Gives a buffer from <see cref="Rent"/> back; kept only while the pool has room.</summary>
+    public void Return(byte[] buffer)
+    {
+        if (_pool.Count < PooledBuffers) _pool.Add(buffer);
+    }
+
+    /// <summary>A pooled buffer of at least <paramref name="bytes"/>, or a new one; any thread.</summary>
+    public byte[] Rent(int bytes)
     {
         // Take a pooled buffer that is big enough; put back the ones that are not.
         var small = new List<byte[]>(PooledBuffers);
