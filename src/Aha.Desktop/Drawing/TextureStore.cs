@@ -43,7 +43,6 @@ public sealed class TextureStore : IDisposable
     private readonly Dictionary<string, Texture2D> _pngByFile = new();
     private readonly HashSet<string> _reported = new();
     private readonly List<Entry> _resident = new();
-    private byte[] _raster = [];
     private readonly RasterWorker _worker = new();
     private readonly Dictionary<Sprite, RasterWorker.Job> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly List<RasterWorker.Job> _uploading = new();
@@ -55,6 +54,7 @@ public sealed class TextureStore : IDisposable
 
     public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes, SvgWarmup? warmup = null)
     {
+        _ = NativeHeap.KeepLargeBlocksApart();
         _device = device;
         _warmup = warmup;
         _contentRoot = contentRoot;
@@ -134,24 +134,7 @@ public sealed class TextureStore : IDisposable
             if (file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
             {
                 entry.Vector = true;
-                var doc = Svg(file);
-                var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
-                if (_raster.Length < w * h * 4) _raster = new byte[w * h * 4];
-                doc.RenderInto(_raster, w, h);
-                RasterisedWhileDrawing++;
-                var tex = entry.Texture is { } old && old.Width == w && old.Height == h ? old : null;
-                if (tex is null)
-                {
-                    Release(entry);
-                    tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-                    _resident.Add(entry);
-                    VectorBytes += (long)w * h * 4;
-                    PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
-                }
-                if (ReferenceEquals(tex, entry.Texture)) ContentVersion++;
-                tex.SetData(_raster, 0, w * h * 4);
-                entry.Texture = tex;
-                entry.Bucket = entry.Wanted;
+                RasteriseNow(entry, sprite, Svg(file));
             }
             else
             {
@@ -163,6 +146,35 @@ public sealed class TextureStore : IDisposable
         {
             Fail(entry, file, e.Message);
             return null;
+        }
+    }
+
+    /// <summary>Rasterises a sprite on the spot, into a buffer borrowed from the worker's pool.</summary>
+    private void RasteriseNow(Entry entry, Sprite sprite, SvgDocument doc)
+    {
+        var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
+        var raster = _worker.Rent(w * h * 4);
+        try
+        {
+            doc.RenderInto(raster, w, h);
+            RasterisedWhileDrawing++;
+            var tex = entry.Texture is { } old && old.Width == w && old.Height == h ? old : null;
+            if (tex is null)
+            {
+                Release(entry);
+                tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
+                _resident.Add(entry);
+                VectorBytes += (long)w * h * 4;
+                PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
+            }
+            if (ReferenceEquals(tex, entry.Texture)) ContentVersion++;
+            tex.SetData(raster, 0, w * h * 4);
+            entry.Texture = tex;
+            entry.Bucket = entry.Wanted;
+        }
+        finally
+        {
+            _worker.Return(raster);
         }
     }
 
