@@ -29,9 +29,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats? _stats;
     private readonly ExitSignals? _signals;
     private Painter? _painter;
-    private PartialPresent? _present;
-    private int _presentedWidth, _presentedHeight, _swapsBeforePartial;
-    private bool _wasHidden, _wasActive, _showWholeWindow;
+    private WindowPresenter _presenter = new(null);
     private LevelArtAhead? _artAhead;
     private PixelRect _viewport;
     private int _framesDrawn;
@@ -121,8 +119,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
-        if (!_options.FullRedraw) _present = PartialPresent.TryCreate();
-        _painter.KeepsLastFrame = _present is not null;
+        _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
+        _painter.KeepsLastFrame = _presenter.KeepsFrames;
         try
         {
             _startSceneAhead?.GetAwaiter().GetResult();
@@ -196,10 +194,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
         if (hidden && !firstFrame) SuppressDraw();
-        // Shown again, or another window may have come and gone over it: show all of it next time.
-        if (hidden != _wasHidden || IsActive != _wasActive) _showWholeWindow = true;
-        _wasHidden = hidden;
-        _wasActive = IsActive;
+        _presenter.NoteWindow(hidden, IsActive);
         base.Update(gameTime);
     }
 
@@ -235,46 +230,16 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (pp.BackBufferWidth != _presentedWidth || pp.BackBufferHeight != _presentedHeight)
-        {
-            // The driver learns a window's new size from a swap: swap whole a couple of times first.
-            _presentedWidth = pp.BackBufferWidth;
-            _presentedHeight = pp.BackBufferHeight;
-            _swapsBeforePartial = 2;
-        }
-        // A real swap now and then: the driver frees the memory of released textures at a swap,
-        // not at a partial show. The back buffer is undefined after it, so the next frame draws whole.
-        bool swap = _present is null || _painter is null || _swapsBeforePartial > 0 || _framesDrawn % SwapEvery == 0;
-        if (swap)
+        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight))
         {
             base.EndDraw();
-            if (_swapsBeforePartial > 0) _swapsBeforePartial--;
-            if (_present is not null) _painter?.Forget();
+            if (_presenter.KeepsFrames) _painter?.Forget();
         }
         else
         {
-            ShowChangedParts(_present!, _painter!.Redrawn);
+            _presenter.ShowChanged(_painter.Redrawn, _viewport);
         }
         _stats?.Presented();
-    }
-
-    /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
-    private const int SwapEvery = 60;
-
-    private void ShowChangedParts(PartialPresent present, Damage damage)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        if (damage.Full || _showWholeWindow)
-        {
-            _showWholeWindow = false;
-            present.Show(0, 0, pp.BackBufferWidth, pp.BackBufferHeight, pp.BackBufferHeight);
-            return;
-        }
-        for (int i = 0; i < damage.Count; i++)
-        {
-            var box = damage[i];
-            present.Show(_viewport.X + box.X0, _viewport.Y + box.Y0, box.X1 - box.X0, box.Y1 - box.Y0, pp.BackBufferHeight);
-        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

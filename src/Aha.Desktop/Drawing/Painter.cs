@@ -89,7 +89,6 @@ public sealed class Painter : IDisposable
         var vp = _device.Viewport;
         _textures.SetWindowScale(vp.Height / ReferenceHeight);
         _batch.BeginFrame(_frame.Now);
-        _batch.Begin();
         _worldPainter.Draw(world);
         _uiPainter.Draw(world);
         _textures.EndFrame();
@@ -98,8 +97,7 @@ public sealed class Painter : IDisposable
         long quads = _batch.QuadsSubmitted;
         QuadsLastFrame = (int)(quads - _quadsBefore);
         _quadsBefore = quads;
-        RedrawnLastFrame = (double)_frame.Damage.Area / Math.Max(1, vp.Width * vp.Height);
-        _redrawnSum += RedrawnLastFrame;
+        _redrawnSum += (double)_frame.Damage.Area / Math.Max(1, vp.Width * vp.Height);
         _drawCallsSum += _frame.DrawCalls - _drawCallsBefore;
         _drawCallsBefore = _frame.DrawCalls;
         _frames++;
@@ -113,8 +111,6 @@ public sealed class Painter : IDisposable
     /// <summary>Quads (sprites, lines, particles and glyphs) the last frame drew: the N to give --bare-loop.</summary>
     public int QuadsLastFrame { get; private set; }
 
-    /// <summary>Share of the viewport the last frame drew again (1: all of it).</summary>
-    public double RedrawnLastFrame { get; private set; }
 
     /// <summary>Mean draw calls per frame so far (clears included).</summary>
     public double DrawCallsMean => _frames == 0 ? 0 : (double)_drawCallsSum / _frames;

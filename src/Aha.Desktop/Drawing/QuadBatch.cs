@@ -26,7 +26,7 @@ public sealed class QuadBatch
     /// <summary>The render state recorded under index <paramref name="index"/>.</summary>
     public DrawState StateAt(int index) => _states[index];
 
-    /// <summary>Starts recording a frame into <paramref name="list"/>, emptied first.</summary>
+    /// <summary>Starts recording a frame into <paramref name="list"/>, emptied first, in the default state.</summary>
     public void BeginFrame(DrawList list)
     {
         _list = list;

@@ -163,9 +163,7 @@ public sealed class TextureStore : IDisposable
             {
                 Release(entry);
                 tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-                _resident.Add(entry);
-                VectorBytes += (long)w * h * 4;
-                PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
+                Hold(entry, tex);
             }
             if (ReferenceEquals(tex, entry.Texture)) ContentVersion++;
             tex.SetData(raster, 0, w * h * 4);
@@ -277,6 +275,12 @@ public sealed class TextureStore : IDisposable
             entry.Wanted = job.Bucket;
         }
         entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
+        Hold(entry, tex);
+    }
+
+    /// <summary>Counts a new vector texture of an entry against the budget.</summary>
+    private void Hold(Entry entry, Texture2D tex)
+    {
         _resident.Add(entry);
         VectorBytes += (long)tex.Width * tex.Height * 4;
         PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);

@@ -1,0 +1,66 @@
+using Aha.Desktop.Drawing;
+
+namespace Aha.Desktop.Windowing;
+
+/// <summary>
+/// Decides how each drawn frame reaches the window. Without <see cref="PartialPresent"/> every
+/// frame is a swap. With it, only the boxes that changed are shown, so the back buffer keeps
+/// every frame; a real swap still comes after a size change (the driver learns the new size
+/// from one) and once a second (the driver frees released textures' memory at a swap), and the
+/// frame after a swap is drawn whole, since the back buffer is undefined then.
+/// </summary>
+public sealed class WindowPresenter(PartialPresent? partial)
+{
+    /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
+    public const int SwapEvery = 60;
+
+    private int _width, _height, _swapsBeforePartial, _presents;
+    private bool _wasHidden, _wasActive, _showWhole;
+
+    /// <summary>The back buffer keeps the last frame between presents (until a swap).</summary>
+    public bool KeepsFrames => partial is not null;
+
+    /// <summary>Once a tick: a window shown again or refocused may have lost what covered parts of it showed.</summary>
+    public void NoteWindow(bool hidden, bool active)
+    {
+        if (hidden != _wasHidden || active != _wasActive) _showWhole = true;
+        _wasHidden = hidden;
+        _wasActive = active;
+    }
+
+    /// <summary>True when this frame must be swapped (the caller swaps; the back buffer is undefined after it).</summary>
+    public bool SwapsNow(int windowWidth, int windowHeight)
+    {
+        _presents++;
+        if (windowWidth != _width || windowHeight != _height)
+        {
+            _width = windowWidth;
+            _height = windowHeight;
+            _swapsBeforePartial = 2;
+        }
+        if (partial is null) return true;
+        if (_swapsBeforePartial > 0)
+        {
+            _swapsBeforePartial--;
+            return true;
+        }
+        return _presents % SwapEvery == 0;
+    }
+
+    /// <summary>Shows what the frame drew again (<paramref name="damage"/>, in viewport pixels), or all of the window.</summary>
+    public void ShowChanged(Damage damage, PixelRect viewport)
+    {
+        if (partial is null) return;
+        if (damage.Full || _showWhole)
+        {
+            _showWhole = false;
+            partial.Show(0, 0, _width, _height, _height);
+            return;
+        }
+        for (int i = 0; i < damage.Count; i++)
+        {
+            var box = damage[i];
+            partial.Show(viewport.X + box.X0, viewport.Y + box.Y0, box.X1 - box.X0, box.Y1 - box.Y0, _height);
+        }
+    }
+}
