@@ -44,8 +44,10 @@ public sealed class AudioCaptureTests : IDisposable
 
         var exe = Path.Combine(AppContext.BaseDirectory, "Aha.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // The last level alone: its music, its character sounds, its win jingle.
-        foreach (var a in new[] { exe, "--autoplay", "--fixed-step", "--level", LastLevel().ToString(), "--data-dir", data, "--seed", "3" })
+        // The last level alone: its music, its character sounds, its win jingle. Paced in real
+        // time, not by --fixed-step: the capture lasts as long as the run does on the wall clock,
+        // and a fixed-step run can end in less than a second on a fast machine.
+        foreach (var a in new[] { exe, "--autoplay", "--level", LastLevel().ToString(), "--data-dir", data, "--seed", "3" })
             psi.ArgumentList.Add(a);
         // CI routes sound to OpenAL's null output; this child writes it to the file instead.
         psi.Environment["ALSOFT_DRIVERS"] = "wave";

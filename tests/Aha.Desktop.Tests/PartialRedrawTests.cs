@@ -7,6 +7,7 @@ namespace Aha.Desktop.Tests;
 /// (fixed step, same seed) is played both ways and every picture it takes is compared pixel by
 /// pixel: level openings, win panels with their fireworks, the settings popup in each language.
 /// </summary>
+[Collection(PartialRedrawRunsAlone.Name)]
 public class PartialRedrawTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "aha-partial-" + Guid.NewGuid().ToString("N"));
@@ -53,4 +54,14 @@ public class PartialRedrawTests : IDisposable
             Assert.True(differing == 0, $"{name}: {differing} pixels differ from drawing everything");
         }
     }
+}
+
+/// <summary>
+/// The comparison runs alone: with every other window test starting games beside it, one run in
+/// a few showed a level-opening picture with a few thousand pixels different (not understood yet).
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class PartialRedrawRunsAlone
+{
+    public const string Name = "partial redraw, alone";
 }
