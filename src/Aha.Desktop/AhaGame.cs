@@ -43,6 +43,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The start scene being built on a worker while the graphics device comes up.</summary>
     private readonly Task? _startSceneAhead;
+    private StartArt _startArt = StartArt.None;
 
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
@@ -93,7 +94,23 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             HostServices.Install(_world);
             StartScene.Load(_world, _options);
+            _startArt = MakeStartArt();
         });
+    }
+
+    /// <summary>The start scene's interface art, rasterised on the worker for the screen size just set.</summary>
+    private StartArt MakeStartArt()
+    {
+        try
+        {
+            return StartArt.Make(_world, _startup.ContentRoot, _svgWarmup);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The first frame then rasterises the art itself, as it would without this.
+            Log.Warning($"the start scene's art could not be prepared ahead: {e.GetType().Name}: {e.Message}");
+            return StartArt.None;
+        }
     }
 
     /// <summary>The back buffer asked for: the options' size, fitted to the display.</summary>
@@ -130,6 +147,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             _fatal ??= "the start scene failed to load";
         }
+        _painter.Adopt(_startArt);
+        _startArt = StartArt.None;
         _artAhead = new LevelArtAhead(_world, _painter);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);

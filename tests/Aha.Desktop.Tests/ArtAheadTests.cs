@@ -36,4 +36,23 @@ public class ArtAheadTests
         var image = new Image { sprite = sprite, type = type };
         Assert.Equal(expected, UiPainter.RasterScale(canvasScale, new System.Numerics.Vector2(w, h), image, sprite), 3);
     }
+
+    [DisplayTheory]
+    [InlineData("540x960")]
+    [InlineData("1100x700")] // landscape: another canvas scale, bars beside the viewport
+    public async Task The_loading_screen_finds_its_art_rasterised_before_its_first_frame(string size)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "aha-start-art-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = await GameProcess.Run(null, "--frames", "3", "--stats", "--no-house-ads", "--size", size, "--data-dir", dir);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            // Sized from the scene's layout on the worker, the art must match what the first draw asks for.
+            Assert.Matches(@"textures: \d+ vector textures.*; 0 rasterised while drawing, [1-9]\d* ahead", output);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
 }

@@ -25,6 +25,7 @@ public sealed class LevelArtAhead
     private readonly Queue<string> _templates = new();
     private readonly HashSet<Sprite> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _sprites = new();
+    private readonly List<InterfaceSizes.Request> _images = new();
     private CreateLevel? _catalogue;
     private readonly Task<CreateLevel> _local;
     private int _position = int.MinValue;
@@ -52,7 +53,7 @@ public sealed class LevelArtAhead
         if (_world.Scenes.Pending is { PreparedRoots: { } roots } pending && !ReferenceEquals(pending, _pendingFetched))
         {
             _pendingFetched = pending;
-            foreach (var root in roots) FetchPendingInterface(root, default, 1f, inCanvas: false);
+            foreach (var root in roots) FetchPendingInterface(root);
         }
         // Only the game has levels (not the demo or the skeleton viewer).
         if (DataController.instance is not { } data) return;
@@ -104,25 +105,13 @@ public sealed class LevelArtAhead
     /// loading screen shows), at the size the layout will give them for this screen, so that the
     /// scene's first frame finds its icons ready.
     /// </summary>
-    private void FetchPendingInterface(SceneObject obj, RectF parentRect, float canvasScale, bool inCanvas)
+    private void FetchPendingInterface(SceneObject root)
     {
-        var rect = parentRect;
-        if (!inCanvas && obj.GetComponent<Canvas>() is not null)
-        {
-            // The outermost canvas spans the screen in its own units.
-            var screen = _world.Screen;
-            canvasScale = obj.GetComponent<CanvasScaler>() is { Enabled: true } scaler ? scaler.ScaleFactorFor(screen) : 1f;
-            rect = new RectF(0f, 0f, screen.Width / canvasScale, screen.Height / canvasScale);
-            inCanvas = true;
-        }
-        else if (inCanvas && obj.GetComponent<UiRect>() is { } uiRect)
-        {
-            rect = uiRect.ComputeRect(parentRect);
-        }
-        if (obj.GetComponent<ParticleEffect>() is { texture: { } spark }) _painter.Prefetch(spark);
-        if (inCanvas && obj.GetComponent<Image>() is { sprite: { } sprite } image && obj.GetComponent<UiRect>() is not null)
-            _painter.PrefetchInterface(sprite, UiPainter.RasterScale(canvasScale, rect.Size, image, sprite));
-        foreach (var child in obj.Children) FetchPendingInterface(child, rect, canvasScale, inCanvas);
+        _images.Clear();
+        _sprites.Clear();
+        InterfaceSizes.Collect(root, _world.Screen, _images, _sprites);
+        foreach (var s in _sprites) _painter.Prefetch(s);
+        foreach (var (sprite, scale) in _images) _painter.PrefetchInterface(sprite, scale);
     }
 
     /// <summary>The catalogue in use; on the loading screen, before one is chosen, the shipped one (a good guess).</summary>

@@ -59,6 +59,12 @@ public sealed class Painter : IDisposable
         _frame.Forget();
     }
 
+    /// <summary>Uploads the start scene's art rasterised before the graphics device was ready.</summary>
+    public void Adopt(StartArt art)
+    {
+        foreach (var raster in art.Rasters) _textures.Adopt(raster);
+    }
+
     /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
     public (long Bytes, int Count, long PeakBytes) TextureUse => (_textures.VectorBytes, _textures.VectorTextures, _textures.PeakVectorBytes);
 

@@ -207,6 +207,33 @@ public sealed class TextureStore : IDisposable
         _worker.Enqueue(job);
     }
 
+    /// <summary>
+    /// Takes a raster made elsewhere before the first frame (<see cref="StartArt"/>): uploads it
+    /// now as the sprite's texture, keeps its document for later sizes and its buffer for reuse.
+    /// </summary>
+    public void Adopt(StartArt.Raster raster)
+    {
+        if (!_bySprite.TryGetValue(raster.Sprite, out var entry))
+        {
+            entry = new Entry();
+            _bySprite[raster.Sprite] = entry;
+        }
+        if (!_svgByFile.TryAdd(raster.File, raster.Document) && !ReferenceEquals(_svgByFile[raster.File], raster.Document))
+            raster.Document.Dispose();
+        if (entry.Texture is not null || entry.Failed) return;
+        var tex = new Texture2D(_device, raster.Width, raster.Height, false, SurfaceFormat.Color);
+        tex.SetData(raster.Pixels, 0, raster.Width * raster.Height * 4);
+        _worker.Return(raster.Pixels);
+        entry.File = raster.File;
+        entry.Vector = true;
+        entry.Texture = tex;
+        entry.Bucket = entry.Wanted = raster.Bucket;
+        entry.Epoch = _epoch;
+        entry.LastFrame = _frame;
+        Hold(entry, tex);
+        RasterisedAhead++;
+    }
+
     /// <summary>True while art asked for ahead is still being rasterised or uploaded.</summary>
     public bool Prefetching => _pending.Count > 0;
 
@@ -341,12 +368,15 @@ public sealed class TextureStore : IDisposable
         _resident.Remove(entry);
     }
 
-    private string? Locate(Sprite sprite)
+    private string? Locate(Sprite sprite) => Locate(_contentRoot, sprite);
+
+    /// <summary>The file a sprite's art comes from: its own path if it has one, else its asset path as .svg or .png.</summary>
+    public static string? Locate(string contentRoot, Sprite sprite)
     {
         if (sprite.FilePath is { } given && File.Exists(given)) return given;
         foreach (var ext in new[] { ".svg", ".png" })
         {
-            var candidate = Path.Combine(_contentRoot, sprite.Path + ext);
+            var candidate = Path.Combine(contentRoot, sprite.Path + ext);
             if (File.Exists(candidate)) return candidate;
         }
         return null;
