@@ -1,9 +1,11 @@
+using Aha.Desktop.Audio;
 using Aha.Desktop.Autoplay;
 using Aha.Desktop.Drawing;
 using Aha.Desktop.Hosting;
 using Aha.Desktop.Input;
 using Aha.Desktop.Stats;
 using Aha.Desktop.Windowing;
+using Aha.Engine.Audio;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Microsoft.Xna.Framework;
@@ -44,6 +46,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     /// <summary>The start scene being built on a worker while the graphics device comes up.</summary>
     private readonly Task? _startSceneAhead;
     private StartArt _startArt = StartArt.None;
+
+    /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
+    private Task? _soundsAhead;
 
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
@@ -90,12 +95,22 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         var (w, h) = FittedBackBuffer();
         var viewport = ViewportLayout.ForWindow(w, h);
         _world.SetScreen(viewport.Width, viewport.Height);
-        _startSceneAhead = Task.Run(() =>
+        var sceneBuilt = Task.Run(() =>
         {
             HostServices.Install(_world);
             StartScene.Load(_world, _options);
-            _startArt = MakeStartArt();
+            return _world.GetSystem<AudioSystem>().Backend;
         });
+        // Then, side by side: the start scene's art (the first frame waits for it) and its sounds (the first step does).
+        _startSceneAhead = sceneBuilt.ContinueWith(t =>
+        {
+            t.GetAwaiter().GetResult(); // a scene that failed to build is reported as such
+            _startArt = MakeStartArt();
+        }, TaskScheduler.Default);
+        _soundsAhead = sceneBuilt.ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) SoundsAhead.Prepare(_world, t.Result);
+        }, TaskScheduler.Default);
     }
 
     /// <summary>The start scene's interface art, rasterised on the worker for the screen size just set.</summary>
@@ -162,6 +177,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             _fatal ??= "the start scene failed to load";
+        }
+        // The world's first step may play these sounds: they are ready, or made, before it.
+        try
+        {
+            _soundsAhead?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"the start scene's sounds could not be made ahead: {e.GetType().Name}: {e.Message}");
         }
     }
 

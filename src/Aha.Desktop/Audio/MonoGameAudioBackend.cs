@@ -121,6 +121,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return bytes;
     }
 
+    /// <summary>
+    /// Makes the clip's sound ahead of its first play (its samples converted and handed to the
+    /// device), so the frame that first plays it does not pay for that. Not while voices play on
+    /// another thread: the caller finishes this before the world's first step.
+    /// </summary>
+    public void Prepare(AudioClip clip) => Effect(clip);
+
     private SoundEffect? Effect(AudioClip clip)
     {
         if (_effects.TryGetValue(clip, out var known)) return known;
