@@ -49,6 +49,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
     private Task? _soundsAhead;
+    private readonly Task<FontStashSharp.FontSystem>? _fontsAhead;
 
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
@@ -95,6 +96,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         var (w, h) = FittedBackBuffer();
         var viewport = ViewportLayout.ForWindow(w, h);
         _world.SetScreen(viewport.Width, viewport.Height);
+        // So is the font file, read and opened for the painter.
+        _fontsAhead = Task.Run(() => FontLoader.Load(Path.Combine(startup.ContentRoot, Painter.FontPath)));
         var sceneBuilt = Task.Run(() =>
         {
             HostServices.Install(_world);
@@ -150,7 +153,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup);
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult());
         _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
         _painter.KeepsLastFrame = _presenter.KeepsFrames;
         try
@@ -161,6 +164,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             _fatal ??= "the start scene failed to load";
+        }
+        // The sounds are made by now as a rule; the main thread leaves the world alone until they are.
+        try
+        {
+            _soundsAhead?.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"the start scene's sounds could not be made ahead: {e.GetType().Name}: {e.Message}");
         }
         _painter.Adopt(_startArt);
         _startArt = StartArt.None;
@@ -177,15 +189,6 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             Log.Fault($"the start scene failed to load: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             _fatal ??= "the start scene failed to load";
-        }
-        // The world's first step may play these sounds: they are ready, or made, before it.
-        try
-        {
-            _soundsAhead?.GetAwaiter().GetResult();
-        }
-        catch (Exception e)
-        {
-            Log.Warning($"the start scene's sounds could not be made ahead: {e.GetType().Name}: {e.Message}");
         }
     }
 

@@ -24,13 +24,14 @@ public sealed class Painter : IDisposable
     private readonly FontSystem _fonts;
     private readonly FrameRedraw _frame;
 
-    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null)
+    /// <param name="fonts">The game's font, if it was loaded ahead (else it is loaded here).</param>
+    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null, FontSystem? fonts = null)
     {
         _device = device;
         _batch = new QuadBatch();
         _textures = new TextureStore(device, contentRoot, warmup: warmup);
         _worldPainter = new WorldPainter(_batch, _textures);
-        _fonts = FontLoader.Load(Path.Combine(contentRoot, FontPath));
+        _fonts = fonts ?? FontLoader.Load(Path.Combine(contentRoot, FontPath));
         _uiPainter = new UiPainter(device, _batch, _textures, _fonts);
         _frame = new FrameRedraw(device, _textures.White);
     }
