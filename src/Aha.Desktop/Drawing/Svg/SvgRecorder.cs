@@ -66,8 +66,10 @@ internal sealed class SvgRecorder
         if (layer)
         {
             using var fade = new SKPaint { Color = SKColors.Black.WithAlpha(Alpha(opacity)) };
-            if (shape is null) _canvas.SaveLayer(fade);
-            else _canvas.SaveLayer(StrokedBounds(shape, style), fade);
+            // Bounds keep the layer to what the drawing covers instead of the whole canvas.
+            var extent = shape is null ? ChildrenExtent(node, style) : StrokedBounds(shape, style);
+            if (extent is { } bounds) _canvas.SaveLayer(bounds, fade);
+            else _canvas.SaveLayer(fade);
             opacity = 1;
         }
         if (container)
@@ -82,11 +84,35 @@ internal sealed class SvgRecorder
         _canvas.RestoreToCount(saved);
     }
 
+    /// <summary>What a group's children can cover, in the group's own units; null when unknown (text).</summary>
+    private SKRect? ChildrenExtent(SvgNode group, SvgStyle style)
+    {
+        var union = SKRect.Empty;
+        foreach (var child in group.Children)
+        {
+            if (child["display"] == "none") continue;
+            SKRect? extent;
+            var childStyle = style.For(child);
+            if (child.Name is "svg" or "g" or "a") extent = ChildrenExtent(child, childStyle);
+            else if (child.Name == "text") return null;
+            else
+            {
+                using var shape = Shape(child);
+                if (shape is null) continue;
+                extent = StrokedBounds(shape, childStyle);
+            }
+            if (extent is not { } bounds) return null;
+            if (SvgTransforms.TryParse(child["transform"], out var transform)) bounds = transform.MapRect(bounds);
+            union = union.IsEmpty ? bounds : SKRect.Union(union, bounds);
+        }
+        return union;
+    }
+
     /// <summary>Where a stroked shape can paint: its bounds grown by the widest a join or cap can reach.</summary>
     private static SKRect StrokedBounds(SKPath path, SvgStyle style)
     {
         var bounds = path.Bounds;
-        float reach = style.StrokeWidth / 2 * Math.Max(style.MiterLimit, 1.5f) + 1;
+        float reach = Paints(style.Stroke) ? style.StrokeWidth / 2 * Math.Max(style.MiterLimit, 1.5f) + 1 : 1;
         bounds.Inflate(reach, reach);
         return bounds;
     }
