@@ -13,6 +13,7 @@ internal sealed class SvgRecorder
     private readonly SKCanvas _canvas;
     private readonly SvgGradients _gradients;
     private readonly SvgViewport _viewport;
+    private readonly Dictionary<SvgNode, SKRect?> _extents = [];
 
     private SvgRecorder(SKCanvas canvas, SvgGradients gradients, SvgViewport viewport)
     {
@@ -86,6 +87,15 @@ internal sealed class SvgRecorder
 
     /// <summary>What a group's children can cover, in the group's own units; null when unknown (text).</summary>
     private SKRect? ChildrenExtent(SvgNode group, SvgStyle style)
+    {
+        // Kept per group, so that faded groups nested in faded groups measure each shape once.
+        if (_extents.TryGetValue(group, out var known)) return known;
+        var extent = MeasureChildren(group, style);
+        _extents[group] = extent;
+        return extent;
+    }
+
+    private SKRect? MeasureChildren(SvgNode group, SvgStyle style)
     {
         var union = SKRect.Empty;
         foreach (var child in group.Children)
