@@ -1,3 +1,4 @@
+using System.Text;
 using Aha.Desktop.Drawing;
 
 namespace Aha.Desktop.Tests;
@@ -105,6 +106,40 @@ public class SvgReaderTests
             if (!shows) blank.Add(Path.GetRelativePath(AppContext.BaseDirectory, file));
         }
         Assert.Empty(blank);
+    }
+
+    [Fact]
+    public void Broken_copies_of_the_shipped_drawings_parse_or_are_refused()
+    {
+        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.svg", SearchOption.AllDirectories);
+        var texts = files.Select(File.ReadAllText).ToArray();
+        const string Junk = "<>&\"'=/#;:(),.-e0123456789 %url!";
+        var random = new Random(11);
+        var pixels = new byte[16 * 16 * 4];
+        for (int n = 0; n < 3000; n++)
+        {
+            var text = new StringBuilder(texts[random.Next(texts.Length)]);
+            for (int m = random.Next(1, 6); m > 0 && text.Length > 0; m--)
+            {
+                int at = random.Next(text.Length);
+                switch (random.Next(4))
+                {
+                    case 0: text[at] = Junk[random.Next(Junk.Length)]; break;
+                    case 1: text.Remove(at, 1); break;
+                    case 2: text.Insert(at, Junk[random.Next(Junk.Length)]); break;
+                    default: text.Length = at; break;
+                }
+            }
+            try
+            {
+                using var doc = SvgDocument.Parse(text.ToString());
+                doc.RenderInto(pixels, 16, 16);
+            }
+            catch (InvalidDataException)
+            {
+                // refused, as a broken file should be
+            }
+        }
     }
 
     private static string Hex(byte[] px, int at) => $"{px[at]:X2}{px[at + 1]:X2}{px[at + 2]:X2}{px[at + 3]:X2}";
