@@ -1,13 +1,12 @@
+using Aha.Desktop.Drawing.Svg;
 using SkiaSharp;
-using Svg.Skia;
 
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
 /// SVG text to RGBA pixels. A parsed document is kept so that drawing it again at another size
 /// (after the window scale changed) skips the parse. It keeps only the recorded drawing: the
-/// parser's element tree and model (tens of kilobytes of managed objects per file) are let go
-/// as soon as the drawing is recorded.
+/// element tree the reader builds (Svg/) is let go as soon as the drawing is recorded.
 /// </summary>
 public sealed class SvgDocument : IDisposable
 {
@@ -19,32 +18,7 @@ public sealed class SvgDocument : IDisposable
     }
 
     /// <summary>Parses SVG text; throws <see cref="InvalidDataException"/> when it is not a drawable SVG.</summary>
-    public static SvgDocument Parse(string svgText)
-    {
-        using var svg = new SKSvg();
-        try
-        {
-            var picture = svg.FromSvg(svgText) ?? throw new InvalidDataException("not a drawable SVG");
-            if (picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0) throw new InvalidDataException("SVG has no size");
-            return new SvgDocument(Detach(picture));
-        }
-        catch (System.Xml.XmlException e)
-        {
-            throw new InvalidDataException("malformed SVG: " + e.Message, e);
-        }
-    }
-
-    /// <summary>
-    /// A picture that outlives the parser that made it: a recording that draws the parser's
-    /// picture holds its own reference to the native drawing, so disposing the parser frees
-    /// only the managed model.
-    /// </summary>
-    private static SKPicture Detach(SKPicture parsed)
-    {
-        using var recorder = new SKPictureRecorder();
-        recorder.BeginRecording(parsed.CullRect).DrawPicture(parsed);
-        return recorder.EndRecording();
-    }
+    public static SvgDocument Parse(string svgText) => new(SvgRecorder.Record(SvgTreeReader.Read(svgText)));
 
     /// <summary>The document's own size in user units (its view box).</summary>
     public (float Width, float Height) Size => (_picture.CullRect.Width, _picture.CullRect.Height);
