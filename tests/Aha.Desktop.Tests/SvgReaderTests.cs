@@ -89,6 +89,18 @@ public class SvgReaderTests
     }
 
     [Fact]
+    public void Text_in_a_drawing_shows_even_without_system_fonts()
+    {
+        // The owl ad's sleepy "z": the native build finds no system fonts, so the game's own font draws it.
+        using var doc = SvgDocument.Parse(Head + """<text x="20" y="80" font-family="sans-serif" font-size="80" font-weight="bold" fill="#ffffff">z</text></svg>""");
+        var px = doc.Render(100, 100);
+        int white = 0;
+        for (int i = 0; i < px.Length; i += 4)
+            if (px[i] > 200 && px[i + 3] > 200) white++;
+        Assert.True(white > 300, $"only {white} white pixels: the text did not draw");
+    }
+
+    [Fact]
     public void Every_shipped_drawing_parses_and_shows_something_at_a_small_size()
     {
         var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.svg", SearchOption.AllDirectories);

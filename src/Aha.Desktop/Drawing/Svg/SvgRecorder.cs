@@ -271,9 +271,20 @@ internal sealed class SvgRecorder
         if (text.Length == 0) return;
         float x = SvgNumbers.ReadList(node["x"]) is [var fx, ..] ? fx : 0, y = SvgNumbers.ReadList(node["y"]) is [var fy, ..] ? fy : 0;
         var family = style.FontFamily.Split(',')[0].Trim().Trim('\'', '"');
-        var slant = style.Italic ? SKFontStyleSlant.Italic : SKFontStyleSlant.Upright;
-        using var typeface = SKTypeface.FromFamilyName(family, (SKFontStyleWeight)style.FontWeight, SKFontStyleWidth.Normal, slant);
-        using var font = new SKFont(typeface, style.FontSize);
+        var (typeface, embolden) = SvgFonts.For(family, style.FontWeight, style.Italic);
+        try
+        {
+            DrawText(text, x, y, typeface, embolden, style, opacity);
+        }
+        finally
+        {
+            SvgFonts.Release(typeface);
+        }
+    }
+
+    private void DrawText(string text, float x, float y, SKTypeface typeface, bool embolden, SvgStyle style, float opacity)
+    {
+        using var font = new SKFont(typeface, style.FontSize) { Embolden = embolden };
         var align = style.TextAnchor switch { "middle" => SKTextAlign.Center, "end" => SKTextAlign.Right, _ => SKTextAlign.Left };
         var bounds = SKRect.Create(x, y - style.FontSize, font.MeasureText(text), style.FontSize);
         using (var fill = MakePaint(style.Fill, style, style.FillOpacity * opacity, bounds))
