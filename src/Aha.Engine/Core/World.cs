@@ -104,8 +104,11 @@ public sealed class World
         get
         {
             Camera? first = null;
-            foreach (var cam in Camera.All(this))
+            // Indexed: read every frame, and an interface's enumerator would be an allocation.
+            var all = Camera.All(this);
+            for (int i = 0; i < all.Count; i++)
             {
+                var cam = all[i];
                 if (!cam.IsActiveAndEnabled) continue;
                 if (cam.Object.Tag == "MainCamera") return cam;
                 first ??= cam;
