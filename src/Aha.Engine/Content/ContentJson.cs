@@ -9,7 +9,7 @@ internal static class ContentJson
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
+        // Keys given twice are refused by JsonKeys after the parse (see there why not here).
         MaxDepth = 128,
     };
 
@@ -26,9 +26,19 @@ internal static class ContentJson
             var where = e.LineNumber is { } line ? $" at line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
             throw new ContentException(displayName, null, null, $"malformed JSON{where}: {FirstSentence(e.Message)}", e);
         }
+        try
+        {
+            if (JsonKeys.FirstDuplicate(doc.RootElement) is (string key, string inObject))
+            {
+                doc.Dispose();
+                var where = inObject.Length > 0 ? $"the object at '{inObject}'" : "the top object";
+                throw new ContentException(displayName, null, null, $"malformed JSON: Duplicate key '{key}' in {where}");
+            }
+        }
         catch (InvalidOperationException e)
         {
             // The duplicate-key check decodes every key, and a key that does not decode throws.
+            doc.Dispose();
             throw new ContentException(displayName, null, null, $"malformed JSON: a key holds an escape of half a surrogate pair ({e.Message})", e);
         }
         if (JsonStrings.FirstUndecodable(doc.RootElement) is { } at)

@@ -182,6 +182,7 @@ public sealed class ContentReaderTests : IDisposable
     [InlineData("""{ "name": "Root", "children": [ { "name": "A", "active": 1 } ] }""", "Root/A", "active", "true or false")]
     [InlineData("""{ "name": "Root", "components": [ { "enabled": true } ] }""", "Root", "components[0].type", "needs \"type\"")]
     [InlineData("""{ "name": "Root", "name": "Again" }""", null, null, "malformed JSON: Duplicate")]
+    [InlineData("""{ "name": "Root", "children": [ { "name": "A" }, { "name": "B", "name": "C" } ] }""", null, null, "malformed JSON: Duplicate key 'name' in the object at 'children[1]'")]
     [InlineData("""{ "name": "Root", """, null, null, "malformed JSON")]
     [InlineData("""[ { "name": "Root" } ]""", null, null, "expected an object")]
     [InlineData("""{ "name": "Root\ud800" }""", null, "name", "malformed JSON")]
