@@ -24,11 +24,11 @@ public sealed class Painter : IDisposable
     private readonly FontSystem _fonts;
     private readonly FrameRedraw _frame;
 
-    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null)
+    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null, bool atlas = true)
     {
         _device = device;
         _batch = new QuadBatch();
-        _textures = new TextureStore(device, contentRoot, warmup: warmup);
+        _textures = new TextureStore(device, contentRoot, warmup: warmup, atlas: atlas);
         _worldPainter = new WorldPainter(_batch, _textures);
         _fonts = FontLoader.Load(Path.Combine(contentRoot, FontPath));
         _uiPainter = new UiPainter(device, _batch, _textures, _fonts);
@@ -67,6 +67,9 @@ public sealed class Painter : IDisposable
 
     /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
     public (long Bytes, int Count, long PeakBytes) TextureUse => (_textures.VectorBytes, _textures.VectorTextures, _textures.PeakVectorBytes);
+
+    /// <summary>Atlas pages held now, and the sprites packed on them.</summary>
+    public (int Pages, int Sprites) AtlasUse => _textures.Atlas;
 
     /// <summary>Rasters made while drawing and ahead of time so far.</summary>
     public (int WhileDrawing, int Ahead) Rasters => (_textures.RasterisedWhileDrawing, _textures.RasterisedAhead);
