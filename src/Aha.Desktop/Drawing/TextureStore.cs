@@ -288,6 +288,14 @@ public sealed class TextureStore : IDisposable
         while (_uploading.Count > 0 && budget > 0)
         {
             var job = _uploading[0];
+            if (job.Cancelled)
+            {
+                // Asked for again at a larger size while uploading: never drawn, its slot goes at once.
+                _uploading.RemoveAt(0);
+                if (job.Target is TextureSlot slot) _slots.Free(slot);
+                _worker.Recycle(job);
+                continue;
+            }
             budget -= UploadRows(job, budget);
             if (job.RowsUploaded == job.Height) Adopt(job);
         }
@@ -381,8 +389,10 @@ public sealed class TextureStore : IDisposable
             foreach (var e in _resident)
                 if (!e.Slot!.Shared && e.LastFrame < _frame && e.LastFrame < oldestFrame) { oldest = e; oldestFrame = e.LastFrame; }
             AtlasPage? oldestPage = null;
-            foreach (var page in _slots.Pages)
+            var pages = _slots.Pages;
+            for (int p = 0; p < pages.Count; p++)
             {
+                var page = pages[p];
                 long newest = NewestUse(page);
                 if (newest < _frame && newest < oldestFrame) { oldestPage = page; oldestFrame = newest; }
             }
