@@ -82,7 +82,7 @@ public sealed class Painter : IDisposable
         _textures.Prefetch(sprite, _worldPainter.PixelsPerUnit / sprite.PixelsPerUnit);
 
     /// <summary>Has an interface sprite's art rasterised ahead at this scale (screen pixels per sprite pixel).</summary>
-    public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale);
+    public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale, Atlas.ArtKind.Interface);
 
     /// <summary>The colour the main camera clears to (black without a camera).</summary>
     public static Microsoft.Xna.Framework.Color Background(World world) =>

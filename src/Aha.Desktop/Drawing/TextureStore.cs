@@ -48,6 +48,7 @@ public sealed class TextureStore : IDisposable
         public long LastFrame;
         public bool Vector;
         public bool Failed;
+        public ArtKind Kind;
 
         public bool HasArt => Slot is not null || Png is not null;
     }
@@ -124,7 +125,7 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>The sprite's region for drawing at <paramref name="scale"/> screen pixels per sprite pixel, or null when its file cannot be drawn.</summary>
-    public TextureRegion? Get(Sprite sprite, float scale)
+    public TextureRegion? Get(Sprite sprite, float scale, ArtKind kind = ArtKind.World)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
@@ -132,6 +133,7 @@ public sealed class TextureStore : IDisposable
             _bySprite[sprite] = entry;
         }
         if (entry.Failed) return null;
+        entry.Kind = kind;
         entry.LastFrame = _frame;
         int bucket = TextureSizing.Bucket(scale);
         if (entry.Epoch != _epoch)
@@ -190,7 +192,7 @@ public sealed class TextureStore : IDisposable
             else
             {
                 Release(entry, retire: true);
-                Hold(entry, _slots.Allocate(w, h));
+                Hold(entry, _slots.Allocate(w, h, entry.Kind));
             }
             _upload.Rows(entry.Slot!, raster, 0, h);
             entry.Bucket = entry.Wanted;
@@ -205,7 +207,7 @@ public sealed class TextureStore : IDisposable
     /// Asks for the sprite's texture at this scale ahead of its first draw: rasterised on the
     /// worker, uploaded by <see cref="Pump"/>. Art already held at that size is kept longer.
     /// </summary>
-    public void Prefetch(Sprite sprite, float scale)
+    public void Prefetch(Sprite sprite, float scale, ArtKind kind = ArtKind.World)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
@@ -213,6 +215,7 @@ public sealed class TextureStore : IDisposable
             _bySprite[sprite] = entry;
         }
         if (entry.Failed) return;
+        entry.Kind = kind;
         int bucket = TextureSizing.Bucket(scale);
         if (entry.HasArt && (!entry.Vector || entry.Bucket >= bucket))
         {
@@ -246,7 +249,7 @@ public sealed class TextureStore : IDisposable
         if (!_svgByFile.TryAdd(raster.File, raster.Document) && !ReferenceEquals(_svgByFile[raster.File], raster.Document))
             raster.Document.Dispose();
         if (entry.HasArt || entry.Failed) return;
-        var slot = _slots.Allocate(raster.Width, raster.Height);
+        var slot = _slots.Allocate(raster.Width, raster.Height, ArtKind.Interface);
         _upload.Rows(slot, raster.Pixels, 0, raster.Height);
         _worker.Return(raster.Pixels);
         entry.File = raster.File;
@@ -306,7 +309,7 @@ public sealed class TextureStore : IDisposable
     {
         if (job.Target is not TextureSlot slot)
         {
-            slot = _slots.Allocate(job.Width, job.Height);
+            slot = _slots.Allocate(job.Width, job.Height, _bySprite[(Sprite)job.Key].Kind);
             job.Target = slot;
             PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
         }
@@ -407,7 +410,7 @@ public sealed class TextureStore : IDisposable
             }
             else if (OldestShared() is { } stale)
             {
-                // No page can go yet: free the stalest sprite's space for the next rasters to reuse.
+                // No page can go yet: free a closed level's sprite, its space for the next rasters to reuse.
                 Forget(stale);
             }
             else
@@ -418,12 +421,15 @@ public sealed class TextureStore : IDisposable
         _frame++;
     }
 
-    /// <summary>The shared sprite drawn longest ago, if it has not been drawn for <see cref="StaleFrames"/> frames.</summary>
+    /// <summary>
+    /// The level sprite on a shared page drawn longest ago, if it has not been drawn for
+    /// <see cref="StaleFrames"/> frames (interface art comes back, a closed level's does not).
+    /// </summary>
     private Entry? OldestShared()
     {
         Entry? oldest = null;
         foreach (var e in _resident)
-            if (e.Slot!.Shared && e.LastFrame + StaleFrames < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
+            if (e.Slot!.Shared && e.Kind == ArtKind.World && e.LastFrame + StaleFrames < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
         return oldest;
     }
 
@@ -443,7 +449,10 @@ public sealed class TextureStore : IDisposable
     private void Forget(Entry entry)
     {
         Release(entry, retire: false);
-        if (entry.File is { } file && !_resident.Exists(e => e.File == file) && _svgByFile.Remove(file, out var doc)) doc.Dispose();
+        if (entry.File is not { } file) return;
+        foreach (var e in _resident)
+            if (e.File == file) return;
+        if (_svgByFile.Remove(file, out var doc)) doc.Dispose();
     }
 
     /// <summary>

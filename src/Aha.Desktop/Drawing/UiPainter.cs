@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aha.Desktop.Drawing.Atlas;
 using Aha.Engine.Core;
 using Aha.Engine.UI;
 using FontStashSharp;
@@ -68,7 +69,7 @@ public sealed class UiPainter
     private void MaskQuad(in UiDrawItem item, DepthStencilState state)
     {
         // With a sprite the mask takes its shape (alpha-tested); without one it is its rectangle.
-        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite)) is { } tex)
+        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite), ArtKind.Interface) is { } tex)
         {
             _batch.SetDepthStencil(state, alphaTest: true, blend: StencilStates.NoColor);
             ImageQuads(item, image, sprite, tex, XnaColor.White);
@@ -89,7 +90,7 @@ public sealed class UiPainter
             MappedQuads.Rect(_batch, TextureRegion.Whole(_textures.White), item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, color);
             return;
         }
-        if (_textures.Get(sprite, RasterScale(item, image, sprite)) is { } tex) ImageQuads(item, image, sprite, tex, color);
+        if (_textures.Get(sprite, RasterScale(item, image, sprite), ArtKind.Interface) is { } tex) ImageQuads(item, image, sprite, tex, color);
     }
 
     /// <summary>

@@ -96,7 +96,8 @@ public sealed class ShelfPacker
     public void Free(Rectangle rect)
     {
         int x = rect.X - Gutter, y = rect.Y - Gutter, cw = rect.Width + 2 * Gutter;
-        int index = _shelves.FindIndex(s => s.Y == y);
+        int index = _shelves.Count - 1;
+        while (index >= 0 && _shelves[index].Y != y) index--;
         if (index < 0) throw new ArgumentException("not a rectangle of this page", nameof(rect));
         var shelf = _shelves[index];
         int at = 0;

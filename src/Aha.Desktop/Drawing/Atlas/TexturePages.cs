@@ -53,7 +53,8 @@ public sealed class TexturePages : IDisposable
 
     public static bool Fits(int width, int height) => width <= MaxSharedSide && height <= MaxSharedSide;
 
-    public TextureSlot Allocate(int width, int height)
+    /// <summary>A slot for a raster of this size, on a page of its kind's when it is small enough to share.</summary>
+    public TextureSlot Allocate(int width, int height, ArtKind kind)
     {
         if (!Share || !Fits(width, height))
         {
@@ -64,8 +65,8 @@ public sealed class TexturePages : IDisposable
             return own;
         }
         foreach (var page in _pages)
-            if (page.Packer.TryAllocate(width, height, out var rect)) return Place(page, rect);
-        var fresh = new AtlasPage(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color), Gutter);
+            if (page.Kind == kind && page.Packer.TryAllocate(width, height, out var rect)) return Place(page, rect);
+        var fresh = new AtlasPage(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color), Gutter, kind);
         _pages.Add(fresh);
         Bytes += TextureBytes(fresh.Texture);
         if (!fresh.Packer.TryAllocate(width, height, out var first)) throw new InvalidOperationException("an empty page refused a slot that fits");

@@ -41,13 +41,15 @@ public sealed class TextureSlot
 /// <summary>One shared texture and the packer that places slots on it.</summary>
 public sealed class AtlasPage
 {
-    internal AtlasPage(Texture2D texture, int gutter)
+    internal AtlasPage(Texture2D texture, int gutter, ArtKind kind)
     {
         Texture = texture;
+        Kind = kind;
         Packer = new ShelfPacker(texture.Width, texture.Height, gutter);
     }
 
     public Texture2D Texture { get; }
+    public ArtKind Kind { get; }
     internal ShelfPacker Packer { get; }
 
     /// <summary>The slots on this page now.</summary>
