@@ -30,9 +30,6 @@ public sealed class TextureStore : IDisposable
     /// <summary>Frames for which art fetched ahead is kept though nothing draws it yet.</summary>
     public const int PrefetchKeepFrames = 3600;
 
-    /// <summary>Frames a shared sprite must go undrawn before the budget frees its space on a page that stays.</summary>
-    private const int StaleFrames = 60;
-
     /// <summary>Frames a slot given up while it may be on screen waits before its space is reused.</summary>
     private const int RetireFrames = 2;
 
@@ -379,70 +376,22 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>
-    /// After a frame is drawn: while over budget, releases what was drawn longest ago and gives
-    /// bytes back (never anything drawn this frame): a texture of its own, or a whole atlas page
-    /// with every sprite on it; then the parsed files nothing else holds.
+    /// After a frame is drawn: while the art in use is over budget, releases the sprites drawn
+    /// longest ago (never one drawn this frame), with the parsed files nothing else holds. In use
+    /// means own textures and atlas pages less the space on them no sprite uses: the next rasters
+    /// fill that space before a page is added, and a page goes when its last sprite does.
     /// </summary>
     public void EndFrame()
     {
-        while (VectorBytes > BudgetBytes)
+        while (VectorBytes - _slots.FreeBytes > BudgetBytes)
         {
             Entry? oldest = null;
-            long oldestFrame = long.MaxValue;
             foreach (var e in _resident)
-                if (!e.Slot!.Shared && e.LastFrame < _frame && e.LastFrame < oldestFrame) { oldest = e; oldestFrame = e.LastFrame; }
-            AtlasPage? oldestPage = null;
-            var pages = _slots.Pages;
-            for (int p = 0; p < pages.Count; p++)
-            {
-                var page = pages[p];
-                long newest = NewestUse(page);
-                if (newest < _frame && newest < oldestFrame) { oldestPage = page; oldestFrame = newest; }
-            }
-            if (oldestPage is not null)
-            {
-                for (int i = oldestPage.Slots.Count - 1; i >= 0; i--)
-                    if (i < oldestPage.Slots.Count && oldestPage.Slots[i].Owner is Entry e) Forget(e);
-            }
-            else if (oldest is not null)
-            {
-                Forget(oldest);
-            }
-            else if (OldestShared() is { } stale)
-            {
-                // No page can go yet: free a closed level's sprite, its space for the next rasters to reuse.
-                Forget(stale);
-            }
-            else
-            {
-                break;
-            }
+                if (e.LastFrame < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
+            if (oldest is null) break;
+            Forget(oldest);
         }
         _frame++;
-    }
-
-    /// <summary>
-    /// The level sprite on a shared page drawn longest ago, if it has not been drawn for
-    /// <see cref="StaleFrames"/> frames (interface art comes back, a closed level's does not).
-    /// </summary>
-    private Entry? OldestShared()
-    {
-        Entry? oldest = null;
-        foreach (var e in _resident)
-            if (e.Slot!.Shared && e.Kind == ArtKind.World && e.LastFrame + StaleFrames < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
-        return oldest;
-    }
-
-    /// <summary>The last frame anything on the page was drawn in (or is kept for); a page still being filled is in use.</summary>
-    private static long NewestUse(AtlasPage page)
-    {
-        long newest = long.MinValue;
-        foreach (var slot in page.Slots)
-        {
-            if (slot.Owner is not Entry e) return long.MaxValue;
-            newest = Math.Max(newest, e.LastFrame);
-        }
-        return newest;
     }
 
     /// <summary>Releases an entry's art for the budget (not drawn this frame: its space is free at once), and its parsed file when no one else uses it.</summary>

@@ -44,6 +44,9 @@ public sealed class ShelfPacker
 
     public bool IsEmpty => Count == 0;
 
+    /// <summary>Pixels the placed rectangles cover, gutters included.</summary>
+    public long UsedArea { get; private set; }
+
     /// <summary>
     /// Finds room for a <paramref name="width"/> by <paramref name="height"/> rectangle; the
     /// result is the rectangle itself, its gutter lies around it inside the page.
@@ -88,6 +91,7 @@ public sealed class ShelfPacker
         else best.Free[bestSpan] = (x + cw, w - cw);
         best.Used++;
         Count++;
+        UsedArea += (long)cw * ch;
         rect = new Rectangle(x + Gutter, best.Y + Gutter, width, height);
         return true;
     }
@@ -95,7 +99,7 @@ public sealed class ShelfPacker
     /// <summary>Gives back a rectangle from <see cref="TryAllocate"/> (exactly as returned).</summary>
     public void Free(Rectangle rect)
     {
-        int x = rect.X - Gutter, y = rect.Y - Gutter, cw = rect.Width + 2 * Gutter;
+        int x = rect.X - Gutter, y = rect.Y - Gutter, cw = rect.Width + 2 * Gutter, ch = rect.Height + 2 * Gutter;
         int index = _shelves.Count - 1;
         while (index >= 0 && _shelves[index].Y != y) index--;
         if (index < 0) throw new ArgumentException("not a rectangle of this page", nameof(rect));
@@ -116,6 +120,7 @@ public sealed class ShelfPacker
         }
         shelf.Used--;
         Count--;
+        UsedArea -= (long)cw * ch;
         if (shelf.Used == 0) MergeEmpty(index);
     }
 

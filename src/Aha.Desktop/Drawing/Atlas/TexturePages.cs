@@ -4,28 +4,35 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Aha.Desktop.Drawing.Atlas;
 
 /// <summary>
-/// Hands out texture slots for vector rasters. Small art shares atlas pages of
-/// <see cref="PageSide"/> pixels a side, so that a level's sprites and the interface icons
-/// are drawn from a few textures and batch together; art wider or taller than
-/// <see cref="MaxSharedSide"/> (backgrounds, full-screen panels) keeps a texture of its own.
-/// A page is released once its last slot is freed. <see cref="Bytes"/> counts whole pages, used
-/// or not, plus the own textures: what the GL driver holds for them.
+/// Hands out texture slots for vector rasters. Small art shares atlas pages, so that a level's
+/// sprites and the interface icons are drawn from a few textures and batch together; art
+/// bigger than a quarter of its page (backgrounds, full-screen panels) keeps a texture of its
+/// own. Interface art and level art use separate pages (<see cref="ArtKind"/>). A page is
+/// released once its last slot is freed. <see cref="Bytes"/> counts whole pages, used or not,
+/// plus the own textures: what the GL driver holds for them.
 /// </summary>
 /// <remarks>
-/// A 1024-pixel page is 4 MiB: a level's small art (about 7 MiB at 1280x1024) fills two, so the
-/// last, partly filled page of each level costs little next to the 48 MiB budget. A sprite takes
-/// at most a quarter of a page; a bigger one would leave most of a page to scraps, and big art
-/// is drawn one quad at a time anyway (a background is one draw call whether shared or not).
+/// Page sizes were chosen by the whole catalogue's peak memory. The interface's small art stays
+/// all game and fills a third of one 1024-pixel page (4 MiB) at 1280x1024. Level art changes
+/// with every level: on 1024-pixel pages the sprites that outlive their level (a character's
+/// parts, a spark) kept half-empty pages alive, and the pages held up to 14 MiB more than the
+/// same sprites on their own (10 MiB more peak working set); on 512-pixel pages (1 MiB, sprites
+/// up to 254 pixels a side) the peak stays within a few MiB of separate textures. A level's
+/// bigger pieces are one quad each and would batch little anyway.
 /// </remarks>
 public sealed class TexturePages : IDisposable
 {
-    public const int PageSide = 1024;
+    /// <summary>Pages of interface art: the whole game's icons and panels fit one.</summary>
+    public const int InterfacePageSide = 1024;
+
+    /// <summary>Pages of level art: smaller, so that a closed level's pages empty and go soon.</summary>
+    public const int WorldPageSide = 512;
 
     /// <summary>Pixels around each slot, filled with the slot's own edge (see <see cref="SlotUpload"/>).</summary>
     public const int Gutter = 1;
 
-    /// <summary>The longest side shared art may have: with its gutter, a quarter of a page.</summary>
-    public const int MaxSharedSide = PageSide / 2 - 2 * Gutter;
+    /// <summary>The longest side of a slot on any page, gutter included.</summary>
+    public const int MaxSlotSide = InterfacePageSide / 2;
 
     private readonly GraphicsDevice _device;
     private readonly List<AtlasPage> _pages = new();
@@ -45,18 +52,34 @@ public sealed class TexturePages : IDisposable
     /// <summary>Bytes of all pages and own textures held now.</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>Bytes of the pages that no slot (with its gutter) covers: room for the next slots.</summary>
+    public long FreeBytes
+    {
+        get
+        {
+            long free = 0;
+            foreach (var page in _pages) free += (long)page.Texture.Width * page.Texture.Height - page.Packer.UsedArea;
+            return free * 4;
+        }
+    }
+
     /// <summary>Textures held: pages plus own textures.</summary>
     public int Textures => _pages.Count + _own.Count;
 
     /// <summary>Slots on shared pages now.</summary>
     public int SharedSlots { get; private set; }
 
-    public static bool Fits(int width, int height) => width <= MaxSharedSide && height <= MaxSharedSide;
+    public static int SideOf(ArtKind kind) => kind == ArtKind.World ? WorldPageSide : InterfacePageSide;
+
+    /// <summary>The longest side art of this kind may have to share a page: with its gutter, a quarter of the page.</summary>
+    public static int MaxSharedSide(ArtKind kind) => SideOf(kind) / 2 - 2 * Gutter;
+
+    public static bool Fits(int width, int height, ArtKind kind) => width <= MaxSharedSide(kind) && height <= MaxSharedSide(kind);
 
     /// <summary>A slot for a raster of this size, on a page of its kind's when it is small enough to share.</summary>
     public TextureSlot Allocate(int width, int height, ArtKind kind)
     {
-        if (!Share || !Fits(width, height))
+        if (!Share || !Fits(width, height, kind))
         {
             var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
             var own = new TextureSlot(tex, new Rectangle(0, 0, width, height), null);
@@ -66,7 +89,7 @@ public sealed class TexturePages : IDisposable
         }
         foreach (var page in _pages)
             if (page.Kind == kind && page.Packer.TryAllocate(width, height, out var rect)) return Place(page, rect);
-        var fresh = new AtlasPage(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color), Gutter, kind);
+        var fresh = new AtlasPage(new Texture2D(_device, SideOf(kind), SideOf(kind), false, SurfaceFormat.Color), Gutter, kind);
         _pages.Add(fresh);
         Bytes += TextureBytes(fresh.Texture);
         if (!fresh.Packer.TryAllocate(width, height, out var first)) throw new InvalidOperationException("an empty page refused a slot that fits");
