@@ -16,10 +16,10 @@ namespace Aha.Desktop.Drawing;
 /// uploaded a slice per frame (<see cref="Pump"/>); a sprite drawn before its upload is done
 /// finishes it at once, or is rasterised on the spot, so nothing is ever drawn late.
 /// Rasters live in slots of <see cref="TexturePages"/>: small ones share atlas pages, so a
-/// sprite is a <see cref="TextureRegion"/>; the budget counts whole pages, and releases a page
-/// with all its sprites when that gives bytes back. A slot given up while the last frame or
-/// this one may still draw from it is kept two frames before its space is reused, so a kept
-/// frame never shows new pixels under an old quad.
+/// sprite is a <see cref="TextureRegion"/>; held bytes count whole pages, and a page goes with
+/// its last sprite. A slot given up while the last frame or this one may still draw from it is
+/// kept two frames before its space is reused, so a kept frame never shows new pixels under an
+/// unchanged quad.
 /// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureStore : IDisposable
