@@ -11,7 +11,7 @@ namespace Aha.Desktop.Drawing.Atlas;
 public sealed class SlotUpload
 {
     // One column of the tallest shared slot with its gutter, reused.
-    private readonly byte[] _column = new byte[TexturePages.MaxSlotSide * 4];
+    private readonly byte[] _column = new byte[(TexturePages.MaxSharedSide + 2 * TexturePages.Gutter) * 4];
 
     /// <summary>Uploads rows <paramref name="first"/> to <paramref name="first"/> + <paramref name="count"/> of <paramref name="raster"/> into <paramref name="slot"/>.</summary>
     public void Rows(TextureSlot slot, byte[] raster, int first, int count)

@@ -12,27 +12,24 @@ namespace Aha.Desktop.Drawing.Atlas;
 /// plus the own textures: what the GL driver holds for them.
 /// </summary>
 /// <remarks>
-/// Page sizes were chosen by the whole catalogue's peak memory. The interface's small art stays
-/// all game and fills a third of one 1024-pixel page (4 MiB) at 1280x1024. Level art changes
-/// with every level: on 1024-pixel pages the sprites that outlive their level (a character's
-/// parts, a spark) kept half-empty pages alive, and the pages held up to 14 MiB more than the
-/// same sprites on their own (10 MiB more peak working set); on 512-pixel pages (1 MiB, sprites
-/// up to 254 pixels a side) the peak stays within a few MiB of separate textures. A level's
-/// bigger pieces are one quad each and would batch little anyway.
+/// The page size was chosen by peak memory (the driver keeps every page whole). On 1024-pixel
+/// pages (4 MiB) the sprites that outlive their level (a character's parts, a spark) kept
+/// half-empty pages alive: over the catalogue they held up to 14 MiB more than the same sprites
+/// on their own, and the peak working set rose by 10 MiB; the interface's icons filled a third
+/// of one. On 512-pixel pages (1 MiB, sprites up to 254 pixels a side) the last, partly filled
+/// page of each kind costs little, and a level's bigger pieces are one quad each and would batch
+/// little anyway.
 /// </remarks>
 public sealed class TexturePages : IDisposable
 {
-    /// <summary>Pages of interface art: the whole game's icons and panels fit one.</summary>
-    public const int InterfacePageSide = 1024;
-
-    /// <summary>Pages of level art: smaller, so that a closed level's pages empty and go soon.</summary>
-    public const int WorldPageSide = 512;
+    /// <summary>Pixels a side of a page (1 MiB).</summary>
+    public const int PageSide = 512;
 
     /// <summary>Pixels around each slot, filled with the slot's own edge (see <see cref="SlotUpload"/>).</summary>
     public const int Gutter = 1;
 
-    /// <summary>The longest side of a slot on any page, gutter included.</summary>
-    public const int MaxSlotSide = InterfacePageSide / 2;
+    /// <summary>The longest side shared art may have: with its gutter, a quarter of a page.</summary>
+    public const int MaxSharedSide = PageSide / 2 - 2 * Gutter;
 
     private readonly GraphicsDevice _device;
     private readonly List<AtlasPage> _pages = new();
@@ -69,17 +66,12 @@ public sealed class TexturePages : IDisposable
     /// <summary>Slots on shared pages now.</summary>
     public int SharedSlots { get; private set; }
 
-    public static int SideOf(ArtKind kind) => kind == ArtKind.World ? WorldPageSide : InterfacePageSide;
-
-    /// <summary>The longest side art of this kind may have to share a page: with its gutter, a quarter of the page.</summary>
-    public static int MaxSharedSide(ArtKind kind) => SideOf(kind) / 2 - 2 * Gutter;
-
-    public static bool Fits(int width, int height, ArtKind kind) => width <= MaxSharedSide(kind) && height <= MaxSharedSide(kind);
+    public static bool Fits(int width, int height) => width <= MaxSharedSide && height <= MaxSharedSide;
 
     /// <summary>A slot for a raster of this size, on a page of its kind's when it is small enough to share.</summary>
     public TextureSlot Allocate(int width, int height, ArtKind kind)
     {
-        if (!Share || !Fits(width, height, kind))
+        if (!Share || !Fits(width, height))
         {
             var tex = new Texture2D(_device, width, height, false, SurfaceFormat.Color);
             var own = new TextureSlot(tex, new Rectangle(0, 0, width, height), null);
@@ -89,7 +81,7 @@ public sealed class TexturePages : IDisposable
         }
         foreach (var page in _pages)
             if (page.Kind == kind && page.Packer.TryAllocate(width, height, out var rect)) return Place(page, rect);
-        var fresh = new AtlasPage(new Texture2D(_device, SideOf(kind), SideOf(kind), false, SurfaceFormat.Color), Gutter, kind);
+        var fresh = new AtlasPage(new Texture2D(_device, PageSide, PageSide, false, SurfaceFormat.Color), Gutter, kind);
         _pages.Add(fresh);
         Bytes += TextureBytes(fresh.Texture);
         if (!fresh.Packer.TryAllocate(width, height, out var first)) throw new InvalidOperationException("an empty page refused a slot that fits");
