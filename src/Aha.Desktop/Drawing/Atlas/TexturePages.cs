@@ -12,13 +12,13 @@ namespace Aha.Desktop.Drawing.Atlas;
 /// plus the own textures: what the GL driver holds for them.
 /// </summary>
 /// <remarks>
-/// The page size was chosen by peak memory (the driver keeps every page whole). On 1024-pixel
-/// pages (4 MiB) the sprites that outlive their level (a character's parts, a spark) kept
-/// half-empty pages alive: over the catalogue they held up to 14 MiB more than the same sprites
-/// on their own, and the peak working set rose by 10 MiB; the interface's icons filled a third
-/// of one. On 512-pixel pages (1 MiB, sprites up to 254 pixels a side) the last, partly filled
-/// page of each kind costs little, and a level's bigger pieces are one quad each and would batch
-/// little anyway.
+/// The page size was chosen by peak memory (a page costs its whole size, whatever it holds).
+/// On 1024-pixel pages (4 MiB) the sprites that outlive their level (a character's parts, a
+/// spark) kept half-empty pages alive: over the catalogue they held up to 14 MiB more than the
+/// same sprites on their own, and the peak working set rose by 10 MiB; the interface's icons
+/// filled a third of one. On 512-pixel pages (1 MiB, sprites up to 254 pixels a side) the last,
+/// partly filled page of each kind costs little, and a level's bigger pieces are one quad each
+/// and would batch little anyway.
 /// </remarks>
 public sealed class TexturePages : IDisposable
 {
