@@ -58,7 +58,7 @@ public class PartialRedrawTests : IDisposable
 
     /// <summary>
     /// Pixels that may differ at all, and by how much at most (of 255), between packed and separate
-    /// sprites (measured: up to 344 of 518,400 pixels, by 1 or 2).
+    /// sprites (measured: up to 114 of 518,400 pixels, by 1 or 2).
     /// </summary>
     private const double AtlasDifferingShare = 0.002;
     private const int AtlasMaxChannelDifference = 4;
