@@ -36,6 +36,8 @@ public sealed class TextureStore : IDisposable
     private sealed class Entry
     {
         public TextureSlot? Slot;
+        /// <summary>A slot placed for art that was asked for ahead, taken over when it is rasterised on the spot instead.</summary>
+        public TextureSlot? Reserved;
         public Texture2D? Png;
         public TextureRegion Region;
         public string? File;
@@ -177,6 +179,8 @@ public sealed class TextureStore : IDisposable
     {
         var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
         var raster = _worker.Rent(w * h * 4);
+        var reserved = entry.Reserved;
+        entry.Reserved = null;
         try
         {
             doc.RenderInto(raster, w, h);
@@ -189,13 +193,16 @@ public sealed class TextureStore : IDisposable
             else
             {
                 Release(entry, retire: true);
-                Hold(entry, _slots.Allocate(w, h, entry.Kind));
+                var slot = reserved is not null && reserved.Width == w && reserved.Height == h ? reserved : _slots.Allocate(w, h, entry.Kind);
+                if (ReferenceEquals(slot, reserved)) reserved = null;
+                Hold(entry, slot);
             }
             _upload.Rows(entry.Slot!, raster, 0, h);
             entry.Bucket = entry.Wanted;
         }
         finally
         {
+            if (reserved is not null) _slots.Free(reserved);
             _worker.Return(raster);
         }
     }
@@ -222,12 +229,16 @@ public sealed class TextureStore : IDisposable
         if (_pending.TryGetValue(sprite, out var queued))
         {
             if (queued.Bucket >= bucket) return;
-            queued.Cancelled = true;
+            Drop(queued);
+            _pending.Remove(sprite);
         }
         var file = entry.File ??= Locate(sprite);
         if (file is null || !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return;
         var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, bucket);
-        var job = new RasterWorker.Job(sprite, file, bucket, w, h);
+        // The slot is placed now, in the order art is asked for, not when the worker is done:
+        // where a sprite lands on a page (and so how its edges filter) does not depend on timing.
+        var job = new RasterWorker.Job(sprite, file, bucket, w, h) { Target = _slots.Allocate(w, h, kind) };
+        PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
         _pending[sprite] = job;
         _worker.Enqueue(job);
     }
@@ -273,12 +284,14 @@ public sealed class TextureStore : IDisposable
             var sprite = (Sprite)done.Key;
             if (done.Cancelled || !_pending.TryGetValue(sprite, out var current) || !ReferenceEquals(current, done))
             {
+                Drop(done);
                 _worker.Recycle(done);
                 continue;
             }
             if (done.Pixels is null)
             {
                 // The draw path will try the file itself and report what is wrong with it.
+                Drop(done);
                 _pending.Remove(sprite);
                 continue;
             }
@@ -290,9 +303,8 @@ public sealed class TextureStore : IDisposable
             var job = _uploading[0];
             if (job.Cancelled)
             {
-                // Asked for again at a larger size while uploading: never drawn, its slot goes at once.
+                // Asked for again at a larger size while uploading.
                 _uploading.RemoveAt(0);
-                if (job.Target is TextureSlot slot) _slots.Free(slot);
                 _worker.Recycle(job);
                 continue;
             }
@@ -304,12 +316,7 @@ public sealed class TextureStore : IDisposable
     /// <summary>Copies the next rows of a finished raster into its texture, within a byte budget; returns the bytes copied.</summary>
     private int UploadRows(RasterWorker.Job job, int budget)
     {
-        if (job.Target is not TextureSlot slot)
-        {
-            slot = _slots.Allocate(job.Width, job.Height, _bySprite[(Sprite)job.Key].Kind);
-            job.Target = slot;
-            PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
-        }
+        var slot = (TextureSlot)job.Target!;
         int stride = job.Width * 4;
         int rows = Math.Clamp(budget / stride, 1, job.Height - job.RowsUploaded);
         _upload.Rows(slot, job.Pixels!, job.RowsUploaded, rows);
@@ -356,23 +363,34 @@ public sealed class TextureStore : IDisposable
         if (!_pending.TryGetValue(sprite, out var job)) return null;
         if (job.Bucket != entry.Wanted)
         {
-            job.Cancelled = true;
+            Drop(job);
             _pending.Remove(sprite);
-            // Never drawn from: its slot can go at once.
-            if (_uploading.Remove(job)) { if (job.Target is TextureSlot slot) _slots.Free(slot); _worker.Recycle(job); }
+            if (_uploading.Remove(job)) _worker.Recycle(job);
             return null;
         }
         // A finished raster may still wait in the worker's queue of done jobs.
         if (!_uploading.Contains(job)) Pump(0);
         if (!_uploading.Contains(job))
         {
+            // Still on the worker: the caller rasterises it now, into the slot placed for it.
             job.Cancelled = true;
+            entry.Reserved = job.Target as TextureSlot;
+            job.Target = null;
             _pending.Remove(sprite);
             return null;
         }
         while (job.RowsUploaded < job.Height) UploadRows(job, int.MaxValue);
         Adopt(job);
         return entry.Region;
+    }
+
+    /// <summary>Cancels a job no frame has drawn from; its slot goes at once.</summary>
+    private void Drop(RasterWorker.Job job)
+    {
+        job.Cancelled = true;
+        if (job.Target is not TextureSlot slot) return;
+        job.Target = null;
+        _slots.Free(slot);
     }
 
     /// <summary>
@@ -468,6 +486,8 @@ public sealed class TextureStore : IDisposable
     private void Fail(Entry entry, string what, string why)
     {
         entry.Failed = true;
+        if (entry.Reserved is { } reserved) _slots.Free(reserved);
+        entry.Reserved = null;
         if (_reported.Add(what)) Log.Fault($"cannot draw sprite '{what}': {why}");
     }
 
