@@ -153,7 +153,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult());
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult(), atlas: !_options.NoAtlas);
         _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
         _painter.KeepsLastFrame = _presenter.KeepsFrames;
         try
@@ -302,7 +302,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_stats.Report());
             if (_painter?.TextureUse is var (bytes, count, peak))
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"textures: {count} vector textures, {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame; {_painter.RedrawnMean:P1} of the viewport drawn again and {_painter.DrawCallsMean:0.0} draw calls per frame on average"));
+                    $"textures: {count} vector textures ({_painter.AtlasUse.Pages} atlas pages holding {_painter.AtlasUse.Sprites} sprites), {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame; {_painter.RedrawnMean:P1} of the viewport drawn again and {_painter.DrawCallsMean:0.0} draw calls per frame on average"));
         }
         base.OnExiting(sender, args);
     }

@@ -6,6 +6,7 @@ namespace Aha.Desktop.Tests;
 /// Drawing only what changed must look exactly like drawing everything: the same repeatable run
 /// (fixed step, same seed) is played both ways and every picture it takes is compared pixel by
 /// pixel: level openings, win panels with their fireworks, the settings popup in each language.
+/// The same run with every sprite in a texture of its own must look the same as with atlas pages.
 /// </summary>
 [Collection(PartialRedrawRunsAlone.Name)]
 public class PartialRedrawTests : IDisposable
@@ -53,6 +54,43 @@ public class PartialRedrawTests : IDisposable
                 if (a.Data[i] != b.Data[i] || a.Data[i + 1] != b.Data[i + 1] || a.Data[i + 2] != b.Data[i + 2]) differing++;
             Assert.True(differing == 0, $"{name}: {differing} pixels differ from drawing everything");
         }
+    }
+
+    /// <summary>
+    /// Pixels that may differ at all, and by how much at most (of 255), between packed and separate
+    /// sprites (measured: up to 114 of 518,400 pixels, by 1 or 2).
+    /// </summary>
+    private const double AtlasDifferingShare = 0.002;
+    private const int AtlasMaxChannelDifference = 4;
+
+    [DisplayFact]
+    public async Task Packing_sprites_into_atlas_pages_changes_nothing_visible()
+    {
+        var packed = await Play("packed", "--size", "540x960");
+        var separate = await Play("separate", "--size", "540x960", "--no-atlas");
+
+        var names = Directory.GetFiles(separate, "*.png").Select(Path.GetFileName).Order().ToList();
+        Assert.True(names.Count >= 8, $"only {names.Count} pictures taken");
+        var found = new List<string>();
+        bool within = true;
+        foreach (var name in names)
+        {
+            var a = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(packed, name!)), ColorComponents.RedGreenBlue);
+            var b = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(separate, name!)), ColorComponents.RedGreenBlue);
+            Assert.Equal((b.Width, b.Height), (a.Width, a.Height));
+            int differing = 0, worst = 0;
+            for (int i = 0; i < a.Data.Length; i += 3)
+            {
+                int d = Math.Max(Math.Abs(a.Data[i] - b.Data[i]), Math.Max(Math.Abs(a.Data[i + 1] - b.Data[i + 1]), Math.Abs(a.Data[i + 2] - b.Data[i + 2])));
+                if (d == 0) continue;
+                differing++;
+                worst = Math.Max(worst, d);
+            }
+            // Texture coordinates inside a page round a little differently when filtered: tiny, rare differences only.
+            within &= differing <= a.Width * a.Height * AtlasDifferingShare && worst <= AtlasMaxChannelDifference;
+            found.Add($"{name}: {differing} pixels differ, by up to {worst}");
+        }
+        Assert.True(within, "packed sprites look different from separate textures:\n" + string.Join("\n", found));
     }
 }
 

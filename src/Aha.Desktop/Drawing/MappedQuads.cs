@@ -8,12 +8,12 @@ namespace Aha.Desktop.Drawing;
 
 /// <summary>
 /// Rectangles given in a y-up local space (world units or canvas units), mapped to viewport
-/// pixels by a matrix. Texture coordinates have their origin at the texture's top-left, so the
-/// local rectangle's top edge takes v = uv0.Y.
+/// pixels by a matrix. Texture coordinates are the sprite's own (0,0 its top-left, so the local
+/// rectangle's top edge takes v = uv0.Y), mapped into the sprite's region of its texture.
 /// </summary>
 public static class MappedQuads
 {
-    public static void Rect(QuadBatch batch, Texture2D tex, RectF local, in Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color)
+    public static void Rect(QuadBatch batch, in TextureRegion tex, RectF local, in Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color)
     {
         var min = local.Min;
         var max = local.Max;
@@ -21,14 +21,14 @@ public static class MappedQuads
         var tr = Vector2.Transform(max, toScreen);
         var br = Vector2.Transform(new Vector2(max.X, min.Y), toScreen);
         var bl = Vector2.Transform(min, toScreen);
-        batch.Draw(tex, X(tl), X(tr), X(br), X(bl), X(uv0), X(uv1), color);
+        batch.Draw(tex.Texture, X(tl), X(tr), X(br), X(bl), tex.MapXna(uv0), tex.MapXna(uv1), color);
     }
 
     /// <summary>
     /// Nine-slice: <paramref name="border"/> (left, bottom, right, top) in local units,
-    /// <paramref name="uvBorder"/> the same borders as fractions of the texture.
+    /// <paramref name="uvBorder"/> the same borders as fractions of the sprite.
     /// </summary>
-    public static void Sliced(QuadBatch batch, Texture2D tex, RectF local, in Matrix3x2 toScreen, Vector4 border, Vector4 uvBorder, XnaColor color)
+    public static void Sliced(QuadBatch batch, in TextureRegion tex, RectF local, in Matrix3x2 toScreen, Vector4 border, Vector4 uvBorder, XnaColor color)
     {
         Span<float> xs = stackalloc float[4], us = stackalloc float[4];
         Span<float> ys = stackalloc float[4], vs = stackalloc float[4];

@@ -25,11 +25,11 @@ public sealed class Painter : IDisposable
     private readonly FrameRedraw _frame;
 
     /// <param name="fonts">The game's font, if it was loaded ahead (else it is loaded here).</param>
-    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null, FontSystem? fonts = null)
+    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null, FontSystem? fonts = null, bool atlas = true)
     {
         _device = device;
         _batch = new QuadBatch();
-        _textures = new TextureStore(device, contentRoot, warmup: warmup);
+        _textures = new TextureStore(device, contentRoot, warmup: warmup, atlas: atlas);
         _worldPainter = new WorldPainter(_batch, _textures);
         _fonts = fonts ?? FontLoader.Load(Path.Combine(contentRoot, FontPath));
         _uiPainter = new UiPainter(device, _batch, _textures, _fonts);
@@ -69,6 +69,9 @@ public sealed class Painter : IDisposable
     /// <summary>Bytes and count of the vector textures held now, and the most bytes they ever held.</summary>
     public (long Bytes, int Count, long PeakBytes) TextureUse => (_textures.VectorBytes, _textures.VectorTextures, _textures.PeakVectorBytes);
 
+    /// <summary>Atlas pages held now, and the sprites packed on them.</summary>
+    public (int Pages, int Sprites) AtlasUse => _textures.Atlas;
+
     /// <summary>Rasters made while drawing and ahead of time so far.</summary>
     public (int WhileDrawing, int Ahead) Rasters => (_textures.RasterisedWhileDrawing, _textures.RasterisedAhead);
 
@@ -80,7 +83,7 @@ public sealed class Painter : IDisposable
         _textures.Prefetch(sprite, _worldPainter.PixelsPerUnit / sprite.PixelsPerUnit);
 
     /// <summary>Has an interface sprite's art rasterised ahead at this scale (screen pixels per sprite pixel).</summary>
-    public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale);
+    public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale, Atlas.ArtKind.Interface);
 
     /// <summary>The colour the main camera clears to (black without a camera).</summary>
     public static Microsoft.Xna.Framework.Color Background(World world) =>

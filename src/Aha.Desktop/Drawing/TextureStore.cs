@@ -1,3 +1,4 @@
+using Aha.Desktop.Drawing.Atlas;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Microsoft.Xna.Framework.Graphics;
@@ -14,6 +15,11 @@ namespace Aha.Desktop.Drawing;
 /// Art can be asked for ahead (<see cref="Prefetch"/>): it is rasterised on a worker and
 /// uploaded a slice per frame (<see cref="Pump"/>); a sprite drawn before its upload is done
 /// finishes it at once, or is rasterised on the spot, so nothing is ever drawn late.
+/// Rasters live in slots of <see cref="TexturePages"/>: small ones share atlas pages, so a
+/// sprite is a <see cref="TextureRegion"/>; held bytes count whole pages, and a page goes with
+/// its last sprite. A slot given up while the last frame or this one may still draw from it is
+/// kept two frames before its space is reused, so a kept frame never shows new pixels under an
+/// unchanged quad.
 /// A file that cannot be read is logged once and drawn as nothing.
 /// </summary>
 public sealed class TextureStore : IDisposable
@@ -24,9 +30,16 @@ public sealed class TextureStore : IDisposable
     /// <summary>Frames for which art fetched ahead is kept though nothing draws it yet.</summary>
     public const int PrefetchKeepFrames = 3600;
 
+    /// <summary>Frames a slot given up while it may be on screen waits before its space is reused.</summary>
+    private const int RetireFrames = 2;
+
     private sealed class Entry
     {
-        public Texture2D? Texture;
+        public TextureSlot? Slot;
+        /// <summary>A slot placed for art that was asked for ahead, taken over when it is rasterised on the spot instead.</summary>
+        public TextureSlot? Reserved;
+        public Texture2D? Png;
+        public TextureRegion Region;
         public string? File;
         public int Bucket = int.MinValue;
         public int Wanted = int.MinValue;
@@ -34,6 +47,9 @@ public sealed class TextureStore : IDisposable
         public long LastFrame;
         public bool Vector;
         public bool Failed;
+        public ArtKind Kind;
+
+        public bool HasArt => Slot is not null || Png is not null;
     }
 
     private readonly GraphicsDevice _device;
@@ -46,14 +62,18 @@ public sealed class TextureStore : IDisposable
     private readonly RasterWorker _worker = new();
     private readonly Dictionary<Sprite, RasterWorker.Job> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly List<RasterWorker.Job> _uploading = new();
+    private readonly TexturePages _slots;
+    private readonly SlotUpload _upload = new();
+    private readonly List<(TextureSlot Slot, long Frame)> _retired = new();
     private int _windowBucket = int.MinValue;
     private int _epoch;
     private long _frame = 1;
 
     private readonly SvgWarmup? _warmup;
 
-    public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes, SvgWarmup? warmup = null)
+    public TextureStore(GraphicsDevice device, string contentRoot, long budgetBytes = DefaultBudgetBytes, SvgWarmup? warmup = null, bool atlas = true)
     {
+        _slots = new TexturePages(device, atlas);
         _ = NativeHeap.KeepLargeBlocksApart();
         _device = device;
         _warmup = warmup;
@@ -72,8 +92,8 @@ public sealed class TextureStore : IDisposable
 
     public long BudgetBytes { get; }
 
-    /// <summary>Bytes held by vector textures now.</summary>
-    public long VectorBytes { get; private set; }
+    /// <summary>Bytes held by vector textures now: whole atlas pages and own textures.</summary>
+    public long VectorBytes => _slots.Bytes;
 
     /// <summary>The most bytes vector textures ever held at once.</summary>
     public long PeakVectorBytes { get; private set; }
@@ -85,8 +105,11 @@ public sealed class TextureStore : IDisposable
     /// <summary>Changes whenever a texture that may have been drawn gets new pixels in place (a kept frame is stale then).</summary>
     public int ContentVersion { get; private set; }
 
-    /// <summary>Vector textures held now.</summary>
-    public int VectorTextures => _resident.Count;
+    /// <summary>Vector textures held now (atlas pages count once).</summary>
+    public int VectorTextures => _slots.Textures;
+
+    /// <summary>Atlas pages held now, and the sprites on them.</summary>
+    public (int Pages, int Sprites) Atlas => (_slots.Pages.Count, _slots.SharedSlots);
 
     /// <summary>
     /// The window's scale (viewport height over a reference height): when it moves to another
@@ -100,8 +123,8 @@ public sealed class TextureStore : IDisposable
         _epoch++;
     }
 
-    /// <summary>The sprite's texture for drawing at <paramref name="scale"/> screen pixels per sprite pixel, or null when its file cannot be drawn.</summary>
-    public Texture2D? Get(Sprite sprite, float scale)
+    /// <summary>The sprite's region for drawing at <paramref name="scale"/> screen pixels per sprite pixel, or null when its file cannot be drawn.</summary>
+    public TextureRegion? Get(Sprite sprite, float scale, ArtKind kind = ArtKind.World)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
@@ -109,6 +132,7 @@ public sealed class TextureStore : IDisposable
             _bySprite[sprite] = entry;
         }
         if (entry.Failed) return null;
+        entry.Kind = kind;
         entry.LastFrame = _frame;
         int bucket = TextureSizing.Bucket(scale);
         if (entry.Epoch != _epoch)
@@ -120,7 +144,7 @@ public sealed class TextureStore : IDisposable
         {
             entry.Wanted = bucket;
         }
-        if (entry.Texture is not null && (!entry.Vector || entry.Bucket == entry.Wanted)) return entry.Texture;
+        if (entry.HasArt && (!entry.Vector || entry.Bucket == entry.Wanted)) return entry.Region;
         if (_pending.Count > 0 && FinishPending(sprite, entry) is { } ready) return ready;
 
         var file = entry.File ??= Locate(sprite);
@@ -138,9 +162,10 @@ public sealed class TextureStore : IDisposable
             }
             else
             {
-                entry.Texture = Png(file);
+                entry.Png = Png(file);
+                entry.Region = TextureRegion.Whole(entry.Png);
             }
-            return entry.Texture;
+            return entry.Region;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
         {
@@ -154,24 +179,30 @@ public sealed class TextureStore : IDisposable
     {
         var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, entry.Wanted);
         var raster = _worker.Rent(w * h * 4);
+        var reserved = entry.Reserved;
+        entry.Reserved = null;
         try
         {
             doc.RenderInto(raster, w, h);
             RasterisedWhileDrawing++;
-            var tex = entry.Texture is { } old && old.Width == w && old.Height == h ? old : null;
-            if (tex is null)
+            if (entry.Slot is { } old && old.Width == w && old.Height == h)
             {
-                Release(entry);
-                tex = new Texture2D(_device, w, h, false, SurfaceFormat.Color);
-                Hold(entry, tex);
+                // Same size: new pixels in place, under quads a kept frame may show.
+                ContentVersion++;
             }
-            if (ReferenceEquals(tex, entry.Texture)) ContentVersion++;
-            tex.SetData(raster, 0, w * h * 4);
-            entry.Texture = tex;
+            else
+            {
+                Release(entry, retire: true);
+                var slot = reserved is not null && reserved.Width == w && reserved.Height == h ? reserved : _slots.Allocate(w, h, entry.Kind);
+                if (ReferenceEquals(slot, reserved)) reserved = null;
+                Hold(entry, slot);
+            }
+            _upload.Rows(entry.Slot!, raster, 0, h);
             entry.Bucket = entry.Wanted;
         }
         finally
         {
+            if (reserved is not null) _slots.Free(reserved);
             _worker.Return(raster);
         }
     }
@@ -180,7 +211,7 @@ public sealed class TextureStore : IDisposable
     /// Asks for the sprite's texture at this scale ahead of its first draw: rasterised on the
     /// worker, uploaded by <see cref="Pump"/>. Art already held at that size is kept longer.
     /// </summary>
-    public void Prefetch(Sprite sprite, float scale)
+    public void Prefetch(Sprite sprite, float scale, ArtKind kind = ArtKind.World)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
@@ -188,8 +219,9 @@ public sealed class TextureStore : IDisposable
             _bySprite[sprite] = entry;
         }
         if (entry.Failed) return;
+        entry.Kind = kind;
         int bucket = TextureSizing.Bucket(scale);
-        if (entry.Texture is not null && (!entry.Vector || entry.Bucket >= bucket))
+        if (entry.HasArt && (!entry.Vector || entry.Bucket >= bucket))
         {
             entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
             return;
@@ -197,12 +229,16 @@ public sealed class TextureStore : IDisposable
         if (_pending.TryGetValue(sprite, out var queued))
         {
             if (queued.Bucket >= bucket) return;
-            queued.Cancelled = true;
+            Drop(queued);
+            _pending.Remove(sprite);
         }
         var file = entry.File ??= Locate(sprite);
         if (file is null || !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase)) return;
         var (w, h) = TextureSizing.PixelSize(sprite.PixelWidth, sprite.PixelHeight, bucket);
-        var job = new RasterWorker.Job(sprite, file, bucket, w, h);
+        // The slot is placed now, in the order art is asked for, not when the worker is done:
+        // where a sprite lands on a page (and so how its edges filter) does not depend on timing.
+        var job = new RasterWorker.Job(sprite, file, bucket, w, h) { Target = _slots.Allocate(w, h, kind) };
+        PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
         _pending[sprite] = job;
         _worker.Enqueue(job);
     }
@@ -220,17 +256,16 @@ public sealed class TextureStore : IDisposable
         }
         if (!_svgByFile.TryAdd(raster.File, raster.Document) && !ReferenceEquals(_svgByFile[raster.File], raster.Document))
             raster.Document.Dispose();
-        if (entry.Texture is not null || entry.Failed) return;
-        var tex = new Texture2D(_device, raster.Width, raster.Height, false, SurfaceFormat.Color);
-        tex.SetData(raster.Pixels, 0, raster.Width * raster.Height * 4);
+        if (entry.HasArt || entry.Failed) return;
+        var slot = _slots.Allocate(raster.Width, raster.Height, ArtKind.Interface);
+        _upload.Rows(slot, raster.Pixels, 0, raster.Height);
         _worker.Return(raster.Pixels);
         entry.File = raster.File;
         entry.Vector = true;
-        entry.Texture = tex;
         entry.Bucket = entry.Wanted = raster.Bucket;
         entry.Epoch = _epoch;
         entry.LastFrame = _frame;
-        Hold(entry, tex);
+        Hold(entry, slot);
         RasterisedAhead++;
     }
 
@@ -243,17 +278,20 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void Pump(int byteBudget)
     {
+        FreeRetired();
         while (_worker.TryTakeDone(out var done))
         {
             var sprite = (Sprite)done.Key;
             if (done.Cancelled || !_pending.TryGetValue(sprite, out var current) || !ReferenceEquals(current, done))
             {
+                Drop(done);
                 _worker.Recycle(done);
                 continue;
             }
             if (done.Pixels is null)
             {
                 // The draw path will try the file itself and report what is wrong with it.
+                Drop(done);
                 _pending.Remove(sprite);
                 continue;
             }
@@ -263,6 +301,13 @@ public sealed class TextureStore : IDisposable
         while (_uploading.Count > 0 && budget > 0)
         {
             var job = _uploading[0];
+            if (job.Cancelled)
+            {
+                // Asked for again at a larger size while uploading.
+                _uploading.RemoveAt(0);
+                _worker.Recycle(job);
+                continue;
+            }
             budget -= UploadRows(job, budget);
             if (job.RowsUploaded == job.Height) Adopt(job);
         }
@@ -271,14 +316,10 @@ public sealed class TextureStore : IDisposable
     /// <summary>Copies the next rows of a finished raster into its texture, within a byte budget; returns the bytes copied.</summary>
     private int UploadRows(RasterWorker.Job job, int budget)
     {
-        if (job.Target is not Texture2D tex)
-        {
-            tex = new Texture2D(_device, job.Width, job.Height, false, SurfaceFormat.Color);
-            job.Target = tex;
-        }
+        var slot = (TextureSlot)job.Target!;
         int stride = job.Width * 4;
         int rows = Math.Clamp(budget / stride, 1, job.Height - job.RowsUploaded);
-        tex.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, job.RowsUploaded, job.Width, rows), job.Pixels!, job.RowsUploaded * stride, rows * stride);
+        _upload.Rows(slot, job.Pixels!, job.RowsUploaded, rows);
         job.RowsUploaded += rows;
         return rows * stride;
     }
@@ -291,9 +332,8 @@ public sealed class TextureStore : IDisposable
         _pending.Remove(sprite);
         _worker.Recycle(job);
         var entry = _bySprite[sprite];
-        Release(entry);
-        var tex = (Texture2D)job.Target!;
-        entry.Texture = tex;
+        Release(entry, retire: true);
+        Hold(entry, (TextureSlot)job.Target!);
         entry.Vector = true;
         entry.Bucket = job.Bucket;
         if (entry.Epoch != _epoch || entry.Wanted < job.Bucket)
@@ -302,14 +342,15 @@ public sealed class TextureStore : IDisposable
             entry.Wanted = job.Bucket;
         }
         entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
-        Hold(entry, tex);
     }
 
-    /// <summary>Counts a new vector texture of an entry against the budget.</summary>
-    private void Hold(Entry entry, Texture2D tex)
+    /// <summary>Gives an entry its slot (counted against the budget by its pages).</summary>
+    private void Hold(Entry entry, TextureSlot slot)
     {
+        slot.Owner = entry;
+        entry.Slot = slot;
+        entry.Region = slot.Region;
         _resident.Add(entry);
-        VectorBytes += (long)tex.Width * tex.Height * 4;
         PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
     }
 
@@ -317,55 +358,94 @@ public sealed class TextureStore : IDisposable
     /// A sprite is drawn while its art is still on the way: a finished raster is uploaded in
     /// full now; one still on the worker is dropped, and the caller rasterises it itself.
     /// </summary>
-    private Texture2D? FinishPending(Sprite sprite, Entry entry)
+    private TextureRegion? FinishPending(Sprite sprite, Entry entry)
     {
         if (!_pending.TryGetValue(sprite, out var job)) return null;
         if (job.Bucket != entry.Wanted)
         {
-            job.Cancelled = true;
+            Drop(job);
             _pending.Remove(sprite);
-            if (_uploading.Remove(job)) { (job.Target as Texture2D)?.Dispose(); _worker.Recycle(job); }
+            if (_uploading.Remove(job)) _worker.Recycle(job);
             return null;
         }
         // A finished raster may still wait in the worker's queue of done jobs.
         if (!_uploading.Contains(job)) Pump(0);
         if (!_uploading.Contains(job))
         {
+            // Still on the worker: the caller rasterises it now, into the slot placed for it.
             job.Cancelled = true;
+            entry.Reserved = job.Target as TextureSlot;
+            job.Target = null;
             _pending.Remove(sprite);
             return null;
         }
         while (job.RowsUploaded < job.Height) UploadRows(job, int.MaxValue);
         Adopt(job);
-        return entry.Texture;
+        return entry.Region;
+    }
+
+    /// <summary>Cancels a job no frame has drawn from; its slot goes at once.</summary>
+    private void Drop(RasterWorker.Job job)
+    {
+        job.Cancelled = true;
+        if (job.Target is not TextureSlot slot) return;
+        job.Target = null;
+        _slots.Free(slot);
     }
 
     /// <summary>
-    /// After a frame is drawn: while over budget, releases the vector textures drawn longest
-    /// ago (never one drawn this frame), with the parsed files nothing else holds.
+    /// After a frame is drawn: while the art in use is over budget, releases the sprites drawn
+    /// longest ago (never one drawn this frame), with the parsed files nothing else holds. In use
+    /// means own textures and atlas pages less the space on them no sprite uses: the next rasters
+    /// fill that space before a page is added, and a page goes when its last sprite does.
     /// </summary>
     public void EndFrame()
     {
-        while (VectorBytes > BudgetBytes)
+        while (VectorBytes - _slots.FreeBytes > BudgetBytes)
         {
             Entry? oldest = null;
             foreach (var e in _resident)
                 if (e.LastFrame < _frame && (oldest is null || e.LastFrame < oldest.LastFrame)) oldest = e;
             if (oldest is null) break;
-            Release(oldest);
-            if (oldest.File is { } file && !_resident.Exists(e => e.File == file) && _svgByFile.Remove(file, out var doc)) doc.Dispose();
+            Forget(oldest);
         }
         _frame++;
     }
 
-    private void Release(Entry entry)
+    /// <summary>Releases an entry's art for the budget (not drawn this frame: its space is free at once), and its parsed file when no one else uses it.</summary>
+    private void Forget(Entry entry)
     {
-        if (entry.Texture is null || !entry.Vector) return;
-        VectorBytes -= (long)entry.Texture.Width * entry.Texture.Height * 4;
-        entry.Texture.Dispose();
-        entry.Texture = null;
+        Release(entry, retire: false);
+        if (entry.File is not { } file) return;
+        foreach (var e in _resident)
+            if (e.File == file) return;
+        if (_svgByFile.Remove(file, out var doc)) doc.Dispose();
+    }
+
+    /// <summary>
+    /// Takes an entry's vector art away. With <paramref name="retire"/> (the entry may be in the
+    /// kept frame or this one) its slot is freed only <see cref="RetireFrames"/> frames later.
+    /// </summary>
+    private void Release(Entry entry, bool retire)
+    {
+        if (entry.Slot is not { } slot) return;
+        entry.Slot = null;
+        entry.Region = default;
         entry.Bucket = int.MinValue;
         _resident.Remove(entry);
+        slot.Owner = null;
+        if (retire) _retired.Add((slot, _frame));
+        else _slots.Free(slot);
+    }
+
+    private void FreeRetired()
+    {
+        for (int i = _retired.Count - 1; i >= 0; i--)
+        {
+            if (_retired[i].Frame + RetireFrames > _frame) continue;
+            _slots.Free(_retired[i].Slot);
+            _retired.RemoveAt(i);
+        }
     }
 
     private string? Locate(Sprite sprite) => Locate(_contentRoot, sprite);
@@ -406,6 +486,8 @@ public sealed class TextureStore : IDisposable
     private void Fail(Entry entry, string what, string why)
     {
         entry.Failed = true;
+        if (entry.Reserved is { } reserved) _slots.Free(reserved);
+        entry.Reserved = null;
         if (_reported.Add(what)) Log.Fault($"cannot draw sprite '{what}': {why}");
     }
 
@@ -430,9 +512,7 @@ public sealed class TextureStore : IDisposable
     {
         _worker.Dispose();
         _warmup?.Dispose();
-        foreach (var job in _uploading) (job.Target as Texture2D)?.Dispose();
-        foreach (var e in _bySprite.Values)
-            if (e.Vector) e.Texture?.Dispose();
+        _slots.Dispose();
         foreach (var t in _pngByFile.Values) t.Dispose();
         foreach (var d in _svgByFile.Values) d.Dispose();
         White.Dispose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aha.Desktop.Drawing.Atlas;
 using Aha.Engine.Core;
 using Aha.Engine.UI;
 using FontStashSharp;
@@ -68,14 +69,14 @@ public sealed class UiPainter
     private void MaskQuad(in UiDrawItem item, DepthStencilState state)
     {
         // With a sprite the mask takes its shape (alpha-tested); without one it is its rectangle.
-        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite)) is { } tex)
+        if (item.Graphic is Image { sprite: { } sprite } image && _textures.Get(sprite, RasterScale(item, image, sprite), ArtKind.Interface) is { } tex)
         {
             _batch.SetDepthStencil(state, alphaTest: true, blend: StencilStates.NoColor);
             ImageQuads(item, image, sprite, tex, XnaColor.White);
             return;
         }
         _batch.SetDepthStencil(state, blend: StencilStates.NoColor);
-        MappedQuads.Rect(_batch, _textures.White, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, XnaColor.White);
+        MappedQuads.Rect(_batch, TextureRegion.Whole(_textures.White), item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, XnaColor.White);
     }
 
     private void DrawImage(in UiDrawItem item, Image image)
@@ -86,11 +87,10 @@ public sealed class UiPainter
         var sprite = image.sprite;
         if (sprite is null)
         {
-            MappedQuads.Rect(_batch, _textures.White, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, color);
+            MappedQuads.Rect(_batch, TextureRegion.Whole(_textures.White), item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, color);
             return;
         }
-        var tex = _textures.Get(sprite, RasterScale(item, image, sprite));
-        if (tex is not null) ImageQuads(item, image, sprite, tex, color);
+        if (_textures.Get(sprite, RasterScale(item, image, sprite), ArtKind.Interface) is { } tex) ImageQuads(item, image, sprite, tex, color);
     }
 
     /// <summary>
@@ -110,7 +110,7 @@ public sealed class UiPainter
         return scaleFactor * fit;
     }
 
-    private void ImageQuads(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite, Texture2D tex, XnaColor color)
+    private void ImageQuads(in UiDrawItem item, Image image, Aha.Engine.Rendering.Sprite sprite, in TextureRegion tex, XnaColor color)
     {
         if (image.type == ImageType.Sliced && NineSlice.HasBorder(sprite.Border))
         {

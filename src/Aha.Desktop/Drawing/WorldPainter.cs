@@ -77,8 +77,7 @@ public sealed class WorldPainter
     {
         var sprite = sr.sprite;
         if (sprite is null || sr.color.A <= 0f) return;
-        var tex = _textures.Get(sprite, _pixelsPerUnit / sprite.PixelsPerUnit);
-        if (tex is null) return;
+        if (_textures.Get(sprite, _pixelsPerUnit / sprite.PixelsPerUnit) is not { } tex) return;
         var m = sr.WorldMatrix2D;
         if (sr.flipX || sr.flipY) m = Matrix3x2.CreateScale(sr.flipX ? -1f : 1f, sr.flipY ? -1f : 1f) * m;
         var bounds = sr.LocalBounds;
@@ -93,17 +92,16 @@ public sealed class WorldPainter
     private void DrawQuad(in SpriteQuad quad, Matrix3x2 view)
     {
         if (quad.Color.A <= 0f) return;
-        var tex = _textures.Get(quad.Sprite, _pixelsPerUnit / quad.Sprite.PixelsPerUnit);
-        if (tex is null) return;
+        if (_textures.Get(quad.Sprite, _pixelsPerUnit / quad.Sprite.PixelsPerUnit) is not { } tex) return;
         var size = quad.Sprite.Size;
         var bounds = new RectF(-quad.Sprite.Pivot * size, size);
         DrawRect(tex, bounds, quad.World * view, Vector2.Zero, Vector2.One, ColorConvert.Premultiplied(quad.Color));
     }
 
-    private void DrawRect(Texture2D tex, RectF local, Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color) =>
+    private void DrawRect(in TextureRegion tex, RectF local, Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color) =>
         MappedQuads.Rect(_batch, tex, local, toScreen, uv0, uv1, color);
 
-    private void DrawSliced(Texture2D tex, Sprite sprite, RectF local, Matrix3x2 toScreen, XnaColor color) =>
+    private void DrawSliced(in TextureRegion tex, Sprite sprite, RectF local, Matrix3x2 toScreen, XnaColor color) =>
         MappedQuads.Sliced(_batch, tex, local, toScreen, sprite.Border / sprite.PixelsPerUnit, MappedQuads.UvBorder(sprite), color);
 
     private void DrawLine(LineRenderer lr, Matrix3x2 view)
@@ -130,7 +128,9 @@ public sealed class WorldPainter
     {
         int n = pe.ParticleCount;
         if (n == 0) return;
-        var tex = pe.texture is { } sprite ? _textures.Get(sprite, _pixelsPerUnit / sprite.PixelsPerUnit) ?? _textures.Disc : _textures.Disc;
+        var tex = (pe.texture is { } sprite ? _textures.Get(sprite, _pixelsPerUnit / sprite.PixelsPerUnit) : null) ?? TextureRegion.Whole(_textures.Disc);
+        var uv0 = tex.MapXna(Vector2.Zero);
+        var uv1 = tex.MapXna(Vector2.One);
         if (pe.additive) _batch.SetDepthStencil(DepthStencilState.None, blend: Additive);
         var particles = pe.Particles;
         float k = MathF.Abs(view.M11);
@@ -140,7 +140,7 @@ public sealed class WorldPainter
             if (p.Color.A <= 0f || p.Size <= 0f) continue;
             var c = Vector2.Transform(p.Position, view);
             float h = p.Size * k * 0.5f;
-            _batch.DrawRect(tex, c.X - h, c.Y - h, 2 * h, 2 * h, XnaVector2.Zero, XnaVector2.One, ColorConvert.Premultiplied(p.Color));
+            _batch.DrawRect(tex.Texture, c.X - h, c.Y - h, 2 * h, 2 * h, uv0, uv1, ColorConvert.Premultiplied(p.Color));
         }
         if (pe.additive) _batch.SetDepthStencil(DepthStencilState.None);
     }

@@ -28,6 +28,9 @@ public sealed class HostOptions
     /// <summary>Draw every pixel of every frame instead of only what changed since the last one.</summary>
     public bool FullRedraw { get; set; }
 
+    /// <summary>Every vector sprite gets a texture of its own (no shared atlas pages).</summary>
+    public bool NoAtlas { get; set; }
+
     /// <summary>Game time each frame advances with <see cref="FixedStep"/>.</summary>
     public const float FixedFrameStep = 1f / 60f;
 

@@ -49,6 +49,8 @@ public static class OptionParser
             (o, _) => { o.Uncapped = true; return null; }),
         new("--full-redraw", null, "draw every pixel of every frame, not only what changed since the last one, for measurements",
             (o, _) => { o.FullRedraw = true; return null; }),
+        new("--no-atlas", null, "give every vector sprite a texture of its own instead of packing small ones into shared atlas pages, for comparison",
+            (o, _) => { o.NoAtlas = true; return null; }),
         new("--fixed-step", null, "advance 1/60 s of game time every frame whatever the wall clock says, drawing as fast as possible (repeatable runs: --autoplay, tests)",
             (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
