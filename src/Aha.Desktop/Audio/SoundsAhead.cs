@@ -1,4 +1,3 @@
-using System.Reflection;
 using Aha.Engine.Audio;
 using Aha.Engine.Core;
 
@@ -18,13 +17,9 @@ internal static class SoundsAhead
         var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
         foreach (var obj in world.AllObjects())
             foreach (var c in obj.Components)
-                foreach (var field in c.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                ComponentFields.Each<AudioClip>(c, clip =>
                 {
-                    if (field.FieldType == typeof(AudioClip) && field.GetValue(c) is AudioClip one && seen.Add(one))
-                        backend.Prepare(one);
-                    else if (field.FieldType == typeof(AudioClip[]) && field.GetValue(c) is AudioClip[] many)
-                        foreach (var clip in many)
-                            if (clip is not null && seen.Add(clip)) backend.Prepare(clip);
-                }
+                    if (seen.Add(clip)) backend.Prepare(clip);
+                });
     }
 }

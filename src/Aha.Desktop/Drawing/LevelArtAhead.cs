@@ -153,13 +153,7 @@ public sealed class LevelArtAhead
                     break;
             }
             // Sprites a component swaps in later (a level's change of background) sit in its fields.
-            foreach (var field in c.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
-            {
-                if (field.FieldType == typeof(Sprite) && field.GetValue(c) is Sprite one) Add(one);
-                else if (typeof(IEnumerable<Sprite?>).IsAssignableFrom(field.FieldType) && field.GetValue(c) is IEnumerable<Sprite?> many)
-                    foreach (var s in many)
-                        if (s is not null) Add(s);
-            }
+            ComponentFields.Each<Sprite>(c, Add);
         }
         foreach (var child in root.Children) Collect(child, into, seen);
 
