@@ -43,9 +43,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     private readonly SvgWarmup _svgWarmup;
 
-    /// <summary>The start scene being built on a worker while the graphics device comes up.</summary>
-    private readonly Task? _startSceneAhead;
-    private StartArt _startArt = StartArt.None;
+    /// <summary>The start scene being built on a worker while the graphics device comes up, then its interface art rasterised.</summary>
+    private readonly Task<StartArt>? _startSceneAhead;
 
     /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
     private Task? _soundsAhead;
@@ -108,7 +107,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _startSceneAhead = sceneBuilt.ContinueWith(t =>
         {
             t.GetAwaiter().GetResult(); // a scene that failed to build is reported as such
-            _startArt = MakeStartArt();
+            return MakeStartArt();
         }, TaskScheduler.Default);
         _soundsAhead = sceneBuilt.ContinueWith(t =>
         {
@@ -156,9 +155,10 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult(), atlas: !_options.NoAtlas);
         _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
         _painter.KeepsLastFrame = _presenter.KeepsFrames;
+        var startArt = StartArt.None;
         try
         {
-            _startSceneAhead?.GetAwaiter().GetResult();
+            startArt = _startSceneAhead?.GetAwaiter().GetResult() ?? StartArt.None;
         }
         catch (Exception e)
         {
@@ -174,8 +174,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         {
             Log.Warning($"the start scene's sounds could not be made ahead: {e.GetType().Name}: {e.Message}");
         }
-        _painter.Adopt(_startArt);
-        _startArt = StartArt.None;
+        _painter.Adopt(startArt);
         _artAhead = new LevelArtAhead(_world, _painter);
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);

@@ -126,11 +126,7 @@ public sealed class TextureStore : IDisposable
     /// <summary>The sprite's region for drawing at <paramref name="scale"/> screen pixels per sprite pixel, or null when its file cannot be drawn.</summary>
     public TextureRegion? Get(Sprite sprite, float scale, ArtKind kind = ArtKind.World)
     {
-        if (!_bySprite.TryGetValue(sprite, out var entry))
-        {
-            entry = new Entry();
-            _bySprite[sprite] = entry;
-        }
+        var entry = EntryOf(sprite);
         if (entry.Failed) return null;
         entry.Kind = kind;
         entry.LastFrame = _frame;
@@ -174,6 +170,16 @@ public sealed class TextureStore : IDisposable
         }
     }
 
+    private Entry EntryOf(Sprite sprite)
+    {
+        if (!_bySprite.TryGetValue(sprite, out var entry))
+        {
+            entry = new Entry();
+            _bySprite[sprite] = entry;
+        }
+        return entry;
+    }
+
     /// <summary>Rasterises a sprite on the spot, into a buffer borrowed from the worker's pool.</summary>
     private void RasteriseNow(Entry entry, Sprite sprite, SvgDocument doc)
     {
@@ -213,11 +219,7 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void Prefetch(Sprite sprite, float scale, ArtKind kind = ArtKind.World)
     {
-        if (!_bySprite.TryGetValue(sprite, out var entry))
-        {
-            entry = new Entry();
-            _bySprite[sprite] = entry;
-        }
+        var entry = EntryOf(sprite);
         if (entry.Failed) return;
         entry.Kind = kind;
         int bucket = TextureSizing.Bucket(scale);
@@ -249,11 +251,7 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void Adopt(StartArt.Raster raster)
     {
-        if (!_bySprite.TryGetValue(raster.Sprite, out var entry))
-        {
-            entry = new Entry();
-            _bySprite[raster.Sprite] = entry;
-        }
+        var entry = EntryOf(raster.Sprite);
         if (!_svgByFile.TryAdd(raster.File, raster.Document) && !ReferenceEquals(_svgByFile[raster.File], raster.Document))
             raster.Document.Dispose();
         if (entry.HasArt || entry.Failed) return;
