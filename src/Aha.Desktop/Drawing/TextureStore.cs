@@ -267,9 +267,6 @@ public sealed class TextureStore : IDisposable
         RasterisedAhead++;
     }
 
-    /// <summary>True while art asked for ahead is still being rasterised or uploaded.</summary>
-    public bool Prefetching => _pending.Count > 0;
-
     /// <summary>
     /// Once a frame, before drawing: takes the worker's finished rasters and uploads at most
     /// <paramref name="byteBudget"/> bytes of them (whole rows), so no frame pays for a big upload.
