@@ -5,7 +5,7 @@ namespace Aha.Game.Tests;
 
 public class NavigationTests
 {
-    public enum Move { Next, Previous, Next15, Previous15, Restart }
+    public enum Move { Next, Previous, Next15, Previous15, Restart, PlayPosition12 }
 
     /// <summary>Positions over a catalogue of 20, each position p showing template p + 1.</summary>
     [Theory]
@@ -19,6 +19,7 @@ public class NavigationTests
     [InlineData(Move.Previous15, 7, 0, -15)]  // not below the first position
     [InlineData(Move.Previous15, 0, 0, -15)]
     [InlineData(Move.Restart, 4, 4, 0)]
+    [InlineData(Move.PlayPosition12, 4, 12, 0)]
     public void Each_move_destroys_the_level_and_loads_the_new_position(Move move, int from, int to, int lvTestStep)
     {
         using var f = new GameFixture();
@@ -33,6 +34,7 @@ public class NavigationTests
             case Move.Next15: s.Gc.Next15Lv(); break;
             case Move.Previous15: s.Gc.Pre15Lv(); break;
             case Move.Restart: s.Gc.Restart(); break;
+            case Move.PlayPosition12: s.Gc.PlayPosition(12); break;
         }
         f.Steps(1, PlayScene.Dt);
         Assert.True(old.IsDestroyed);
@@ -42,5 +44,20 @@ public class NavigationTests
         Assert.Same(s.Gc._level.GetComponent<LevelController>(), s.Gc.levelController);
         Assert.False(s.WinPanel.ActiveSelf);
         Assert.Single(f.World.Roots, r => r.Name.StartsWith("Level", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(20)]
+    public void A_position_outside_the_catalogue_is_not_opened(int position)
+    {
+        using var f = new GameFixture();
+        var s = PlayScene.Start(f, current: 4, highest: 6, catalogueSize: 20);
+        var old = s.Gc._level!;
+        s.Gc.PlayPosition(position);
+        f.Steps(1, PlayScene.Dt);
+        Assert.False(old.IsDestroyed);
+        Assert.Equal(4, s.Record.currentLevel);
+        Assert.Equal(6, s.Record.hightestLevel);
     }
 }

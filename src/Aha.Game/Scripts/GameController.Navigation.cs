@@ -1,3 +1,5 @@
+using Aha.Engine.Logging;
+
 namespace Aha.Game.Scripts;
 
 /// <summary>Moving between levels: each destroys the level on screen, then loads the new position.</summary>
@@ -13,6 +15,20 @@ public sealed partial class GameController
     public void Next15Lv() => Go(lvTestStep: FastStep, NextPosition(Record.currentLevel, FastStep, CatalogueCount));
 
     public void Pre15Lv() => Go(lvTestStep: -FastStep, Record.currentLevel > 0 ? Math.Max(0, Record.currentLevel - FastStep) : Record.currentLevel);
+
+    /// <summary>
+    /// Opens a catalogue position (0-based), as the level select and the house ads' "Play now"
+    /// do. Only the current position moves: the highest level reached stays as it is.
+    /// </summary>
+    public void PlayPosition(int position)
+    {
+        if (position < 0 || position >= CatalogueCount)
+        {
+            Log.Warning($"no catalogue position {position} to open (the catalogue has {CatalogueCount})");
+            return;
+        }
+        Go(lvTestStep: 0, position);
+    }
 
     public void Restart()
     {
