@@ -48,7 +48,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
     private Task? _soundsAhead;
-    private readonly Task<FontStashSharp.FontSystem>? _fontsAhead;
+    private readonly Task<FontStashSharp.FontSystem?> _fontsAhead;
 
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
@@ -152,7 +152,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult(), atlas: !_options.NoAtlas);
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _fontsAhead.GetAwaiter().GetResult(), _svgWarmup, atlas: !_options.NoAtlas);
         _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
         _painter.KeepsLastFrame = _presenter.KeepsFrames;
         var startArt = StartArt.None;

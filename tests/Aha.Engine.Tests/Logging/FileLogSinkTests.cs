@@ -69,17 +69,22 @@ public partial class FileLogSinkTests
         Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));
     }
 
-    [Fact]
-    public void AFullDisk_StopsTheFileLog_AndClosingDoesNotThrow()
+    [Theory]
+    [InlineData("pipe")]    // opening it would wait for a reader for ever
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task AGameLogThatIsNotARegularFile_IsLeftAlone_AndTheRunHasNoLogFile(string kind)
     {
-        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
+        if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder();
-        File.CreateSymbolicLink(temp.File(FileLogSink.FileName), "/dev/full");
+        var path = temp.File(FileLogSink.FileName);
+        SpecialFiles.Make(path, kind);
 
-        var sink = new FileLogSink(temp.Path, newRun: false);
-        sink.Write(LogLevel.Error, "no room for this");
-        sink.Write(LogLevel.Error, "nor this");
-        sink.Dispose();
+        var sink = await Task.Run(() => FileLogSink.TryCreate(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Null(sink);
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));   // not moved aside either
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Aha.Engine.Logging;
+using Aha.Engine.Platform;
 using Aha.Engine.Storage;
 
 namespace Aha.Engine.Tests.Storage;
@@ -183,30 +184,36 @@ public class KeyValueStoreTests
         Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
     }
 
-    /// <summary>Files that exist but cannot be read: a folder in its place, a file without read permission.</summary>
-    public static TheoryData<string> UnreadableKinds() => OperatingSystem.IsWindows() ? ["folder"] : ["folder", "no-permission"];
+    /// <summary>
+    /// Files that exist but cannot be read: a folder, a pipe (opening it would wait for a writer
+    /// for ever) or a link to a device in its place, a file larger than any the game writes, a
+    /// file without read permission.
+    /// </summary>
+    public static TheoryData<string> UnreadableKinds() =>
+        OperatingSystem.IsWindows() ? ["folder", "oversize"] : ["folder", "pipe", "device", "oversize", "no-permission"];
 
     [Theory]
     [MemberData(nameof(UnreadableKinds))]
-    public void UnreadableFile_IsNeverWrittenOver_AndSavesAreRefusedWithOneError(string kind)
+    public async Task UnreadableFile_IsNeverWrittenOver_AndSavesAreRefusedWithOneError(string kind)
     {
         using var temp = new TempFolder();
         var path = temp.File(KeyValueStore.FileName);
         switch (kind)
         {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            default:
+            case "no-permission":
                 // Root reads anything: a file the owner cannot read only shows the fault for other users.
                 if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return;
                 File.WriteAllText(path, """{ "level": { "t": "int", "v": 3 } }""");
                 File.SetUnixFileMode(path, UnixFileMode.None);
                 break;
+            default:
+                SpecialFiles.Make(path, kind, oversize: KeyValueStore.MaxFileBytes + 1);
+                break;
         }
+        var kindBefore = FileKinds.Of(path);
         using var log = new LogCapture(temp.Path);
 
-        var store = KeyValueStore.Open(temp.Path);
+        var store = await Task.Run(() => KeyValueStore.Open(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
         store.SetInt("level", 9);
 
         Assert.False(store.Save());
@@ -217,28 +224,8 @@ public class KeyValueStoreTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
         Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
-        Assert.Equal(kind == "folder", Directory.Exists(path));
-    }
-
-    [Fact]
-    public async Task APipeInPlaceOfTheFile_IsNotOpened_ButMovedAside()
-    {
-        if (OperatingSystem.IsWindows()) return;
-        using var temp = new TempFolder();
-        var path = temp.File(KeyValueStore.FileName);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
-        {
-            await mkfifo.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
-
-        // Opening a pipe for reading would wait for a writer forever.
-        var store = await Task.Run(() => KeyValueStore.Open(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
-
-        Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
-        store.SetInt("level", 2);
-        Assert.True(store.Save());
-        Assert.Equal(2, KeyValueStore.Open(temp.Path).GetInt("level"));
+        Assert.Equal(kindBefore, FileKinds.Of(path));
+        if (kind == "oversize") Assert.Equal(KeyValueStore.MaxFileBytes + 1, new FileInfo(path).Length);
     }
 
     [Fact]
