@@ -1,9 +1,9 @@
 using Aha.Desktop.Drawing.Atlas;
+using Aha.Engine.Content;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
-using Microsoft.Xna.Framework.Graphics;
-using Aha.Engine.Content;
 using Aha.Engine.Storage;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace Aha.Desktop.Drawing;
 
