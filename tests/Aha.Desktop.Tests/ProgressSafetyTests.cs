@@ -41,22 +41,77 @@ public class ProgressSafetyTests : IDisposable
     }
 
     [DisplayFact]
-    public async Task Sigterm_saves_and_exits_0_and_a_second_copy_on_the_folder_saves_nothing()
+    public async Task Sigterm_saves_and_exits_0()
     {
-        using var first = GameProcess.Start(null, "--data-dir", _dir, "--level", "3");
-        await SavedRecordWhere(r => r.GetProperty("currentLevel").GetInt32() == 2, first);
+        using var game = GameProcess.Start(null, "--data-dir", _dir, "--level", "3");
+        await SavedRecordWhere(r => r.GetProperty("currentLevel").GetInt32() == 2, game);
 
-        var (code, output) = await GameProcess.Run(null, "--data-dir", _dir, "--level", "5", "--frames", "600");
-        Assert.True(code == 0, $"exit code {code}\n{output}");
-        Assert.Contains("another copy of the game is using the data folder", output);
+        await game.Signal("TERM");
+        int code = await game.WaitForExit();
 
-        await first.Signal("TERM");
-        int firstCode = await first.WaitForExit();
-        Assert.True(firstCode == 0, $"exit code {firstCode}\n{first.Output}");
+        Assert.True(code == 0, $"exit code {code}\n{game.Output}");
         var record = SavedRecord()!.Value;
-        Assert.Equal(2, record.GetProperty("currentLevel").GetInt32());   // the second copy's level 5 was never written
+        Assert.Equal(2, record.GetProperty("currentLevel").GetInt32());
         Assert.Equal(1, record.GetProperty("session").GetInt32());
         Assert.Contains("asked to stop", File.ReadAllText(Path.Combine(_dir, "game.log")));
+    }
+
+    /// <summary>Every way the data folder's lock can be out of reach; each ends as a second copy does, saving nothing.</summary>
+    public static TheoryData<string> LockCases() => ["second-copy", "folder", "full-disk", "no-permission", "read-only-folder"];
+
+    [DisplayTheory]
+    [MemberData(nameof(LockCases))]
+    public async Task Without_the_lock_the_game_plays_and_the_saved_game_is_left_as_it_was(string kind)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        bool root = Environment.UserName == "root";
+        var lockFile = Path.Combine(_dir, "game.lock");
+        PlayerRecord.Write(_dir, currentLevel: 7, hightestLevel: 7);
+        GameProcess? first = null;
+        switch (kind)
+        {
+            case "second-copy":
+                // The player's game, on its saved level 8, holding the folder.
+                first = GameProcess.Start(null, "--data-dir", _dir, "--no-house-ads");
+                await SavedRecordWhere(r => r.TryGetProperty("session", out var s) && s.GetInt32() == 1, first);
+                break;
+            case "folder":
+                Directory.CreateDirectory(lockFile);
+                break;
+            case "full-disk":
+                if (!File.Exists("/dev/full")) return;
+                File.CreateSymbolicLink(lockFile, "/dev/full");
+                break;
+            case "no-permission":
+                // Root opens any file: one of another user, or without permissions, only stops other users.
+                if (root) return;
+                File.WriteAllText(lockFile, "");
+                File.SetUnixFileMode(lockFile, UnixFileMode.None);
+                break;
+            case "read-only-folder":
+                if (root) return;
+                File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+        try
+        {
+            var before = File.ReadAllBytes(Prefs);
+
+            var (code, output) = await GameProcess.Run(null, "--data-dir", _dir, "--level", "3", "--frames", "300", "--fixed-step");
+
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            Assert.Contains(kind == "second-copy" ? "another copy of the game is using the data folder" : "cannot be locked", output);
+            Assert.Equal(before, File.ReadAllBytes(Prefs));
+            if (first is null) return;
+            await first.Signal("TERM");
+            Assert.Equal(0, await first.WaitForExit());
+            Assert.Equal((7, 7), PlayerRecord.Read(_dir));   // the second copy's level 3 never reached the disk
+        }
+        finally
+        {
+            first?.Dispose();
+            if (kind == "read-only-folder") File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     [DisplayFact]
