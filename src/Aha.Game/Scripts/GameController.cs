@@ -213,14 +213,16 @@ public sealed partial class GameController : Component
         // The hint and skip reports name the level on screen, counted from one as the level events are.
         DataParam.levelHintOrSkip = record.currentLevel + 1;
         EventController.PLAY_LEVEL_EVENT(record.currentLevel + 1);
-        // Each level change reaches the disk at once, so a crash or a kill loses nothing.
+        // Departure: save-at-each-win. Each level change reaches the disk at once, so a crash or a
+        // kill loses nothing.
         DataController.instance?.SaveData();
     }
 
     /// <summary>
-    /// The template at the path, or null when there is none or it is broken: a template that
-    /// cannot be read, or whose objects name animations the character lacks, costs its own
-    /// level only, with the file, object path and field in the log.
+    /// Departure: broken-template-skipped. The template at the path, or null when there is none
+    /// or it is broken: a template that cannot be read, or whose objects name animations the
+    /// character lacks, is passed over like a missing one. It costs its own level only, with the
+    /// file, object path and field in the log.
     /// </summary>
     private static SceneObject? LoadTemplate(string path)
     {

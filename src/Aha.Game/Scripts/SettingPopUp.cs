@@ -82,7 +82,8 @@ public sealed class SettingPopUp : Component
             if (string.Equals(languageName[i], current, StringComparison.Ordinal)) currentLanguage = i;
         }
         if (languageImg is not null) languageImg.sprite = SpriteAt(currentLanguage);
-        // The language button names the language in use from the first visit on.
+        // Departure: language-label-at-opening. The language button names the language in use
+        // from the first visit on.
         if (label is not null && current.Length > 0) label.text = current;
         multiLanguagePanel?.SetActive(false);
         Object.SetActive(true);
