@@ -91,7 +91,8 @@ public sealed class DataController : Component
     public void LoadAllData()
     {
         LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
-        // The next save writes the new record over the old text: keep that text first.
+        // Departure: files-kept-aside. The next save writes the new record over the old text:
+        // keep that text first.
         if (_recordUnusable) Store.KeepCopyAside($"holds a saved record under '{DataParam.SAVEDATA}' that cannot be used");
         if (StartLevelOverride is { } start) saveData.currentLevel = start;
         var now = WallClock.Now;
@@ -141,7 +142,7 @@ public sealed class DataController : Component
         double elapsed = (DataParam.lastShowInter - DataParam.beginShowInter).TotalSeconds;
         if (elapsed < 0)
         {
-            // The clock was set back: the interval starts again from the clock's new time, rather
+            // Departure: clock-set-back. The clock was set back: the interval starts again from the clock's new time, rather
             // than waiting for the clock to catch up with a moment that may be years away.
             DataParam.beginShowInter = DataParam.lastShowInter;
             return;
