@@ -16,11 +16,13 @@ namespace Aha.Game.Scripts;
 /// each level change. A stored record it cannot use is kept aside before a new one is written.
 /// It also starts the download of the remote level catalogue.
 /// </summary>
-public sealed class DataController : Component
+public sealed class DataController() : PersistentService<DataController>(SlotRule.DestroySecondCopy)
 {
     public const int FrameRateTarget = 300;
 
     public static DataController? instance { get => GameState.Current.dataController; set => GameState.Current.dataController = value; }
+
+    protected override DataController? Slot { get => instance; set => instance = value; }
 
     /// <summary>Switches the diagnostic log on or off for the whole app.</summary>
     public bool enableDebug;
@@ -56,25 +58,18 @@ public sealed class DataController : Component
 
     private static KeyValueStore Store => KeyValueStore.Current;
 
-    protected override void OnCreated()
+    protected override void OnSlotTaken()
     {
-        if (Alive(instance) && instance != this)
-        {
-            Destroy(Object);
-            return;
-        }
         World.Clock.TargetFrameRate = FrameRateTarget;
         Log.Enabled = enableDebug;
         // Only one pointer is tracked by the engine, so multi-touch is off already.
         CultureSetup.UseEnUs();
-        instance = this;
-        World.KeepAcrossScenes(Object);
         LoadAllData();
     }
 
     protected override void OnFirstRun()
     {
-        if (instance != this) return;
+        if (!HoldsSlot) return;
         StartRoutine(GetRequest(CatalogueUrlOverride ?? urlLevelAndroid));
     }
 
