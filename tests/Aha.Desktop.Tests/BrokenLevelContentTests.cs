@@ -1,4 +1,3 @@
-using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 
@@ -22,7 +21,7 @@ public partial class BrokenLevelContentTests : IDisposable
     /// <summary>The broken level sits at catalogue position 2 (level number 2); each position opens the level number given.</summary>
     private static int LevelFor(string position) => position switch { "current" => 2, "next" => 1, _ => 3 };
 
-    [DisplayTheory]
+    [DisplayTheory(needsLinux: "hard links through cp -l")]
     [InlineData("cut short", "current")]
     [InlineData("type not a string", "next")]
     [InlineData("type missing", "previous")]
@@ -35,12 +34,11 @@ public partial class BrokenLevelContentTests : IDisposable
     [InlineData("font that is not a font", "current")]
     public async Task A_level_shows_and_the_game_exits_0(string what, string position)
     {
-        if (!OperatingSystem.IsLinux()) return; // hard links through cp -l
-        var app = await LinkedApp.Make(_root);
+        var app = await GameProcess.LinkedApp(_root);
         var data = Path.Combine(_root, "data");
         int template = TemplateAt(app, 1);
         var templateFile = $"Level/Level{template}.json";
-        var text = LinkedApp.Read(app, templateFile);
+        var text = File.ReadAllText(Path.Combine(app, "content", templateFile));
         var sprite = FirstSprite().Match(text).Groups[1].Value;
         bool svg = what.StartsWith("svg", StringComparison.Ordinal), font = what.StartsWith("font", StringComparison.Ordinal);
         // A template that cannot be read is skipped when it is opened, as a missing one is.
@@ -72,13 +70,18 @@ public partial class BrokenLevelContentTests : IDisposable
         Assert.Equal(skipped, File.ReadAllText(Path.Combine(data, "game.log")).Contains("ko co lv do :D", StringComparison.Ordinal));
         Assert.Equal(LevelFor(position) - 1 + (skipped ? 1 : 0), PlayerRecord.Read(data)?.Current);
 
-        void Break(string contentFile, string broken) => LinkedApp.Replace(app, contentFile, Encoding.UTF8.GetBytes(broken));
+        void Break(string contentFile, string broken)
+        {
+            var file = Path.Combine(app, "content", contentFile);
+            File.Delete(file); // a new file, not a write through the link into the build
+            File.WriteAllText(file, broken);
+        }
     }
 
     /// <summary>The template the shipped catalogue plays at a position.</summary>
     private static int TemplateAt(string app, int position)
     {
-        using var doc = JsonDocument.Parse(LinkedApp.Read(app, "TextAsset/LevelAndroid.json"));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(app, "content", "TextAsset", "LevelAndroid.json")));
         return doc.RootElement.GetProperty("info")[position].GetProperty("prefab").GetInt32();
     }
 

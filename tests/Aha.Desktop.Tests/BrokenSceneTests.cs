@@ -10,15 +10,16 @@ public class BrokenSceneTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    [DisplayTheory]
+    [DisplayTheory(needsLinux: "hard links through cp -l")]
     // scene file, how it is broken (text replaced), what the message must name
     [InlineData("Loading", "{ \"objects\": [ { \"name\": \"Services\", ", "scenes/Loading.json")]
     [InlineData("Game", "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }", "scenes/Game.json")]
     public async Task A_broken_scene_names_itself_and_exits_non_zero(string scene, string text, string named)
     {
-        if (!OperatingSystem.IsLinux()) return; // hard links through cp -l
-        var app = await LinkedApp.Make(_root);
-        LinkedApp.Replace(app, $"scenes/{scene}.json", System.Text.Encoding.UTF8.GetBytes(text));
+        var app = await GameProcess.LinkedApp(_root);
+        var file = Path.Combine(app, "content", "scenes", scene + ".json");
+        File.Delete(file); // a new file, not a write through the link into the build
+        File.WriteAllText(file, text);
 
         var (code, output) = await GameProcess.Run(app, "--data-dir", Path.Combine(_root, "data"));
 

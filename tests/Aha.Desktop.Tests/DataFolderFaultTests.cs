@@ -28,11 +28,10 @@ public class DataFolderFaultTests : IDisposable
         return cases;
     }
 
-    [DisplayTheory]
+    [DisplayTheory(needsLinux: "a fifo made by mkfifo, /dev/zero")]
     [MemberData(nameof(Cases))]
     public async Task The_game_starts_and_ends_and_the_players_progress_is_kept(string file, string kind)
     {
-        if (!OperatingSystem.IsLinux()) return; // pipes and devices are told apart on Linux
         var path = Path.Combine(_dir, file);
         if (file != "prefs.json") PlayerRecord.Write(_dir, currentLevel: 7, hightestLevel: 7);
         SpecialFiles.Make(path, kind);

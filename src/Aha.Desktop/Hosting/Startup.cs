@@ -85,6 +85,7 @@ public sealed class Startup : IDisposable
         var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockFailure, out var lockWhy);
         var sink = FileLogSink.TryCreate(dataDir, newRun: folderLock is not null);
         if (sink is not null) Log.AddSink(sink);
+        AppInfo.Version = BuildVersion.Current;
         Log.Notice($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
 
         ServiceHub.Install(new ServiceSettings { DataDir = dataDir, RemoteConfigUrl = options.RemoteConfigUrl ?? "" });

@@ -1,11 +1,11 @@
 namespace Aha.Engine.Storage;
 
 /// <summary>
-/// Holds the data folder for one running game, so that two copies never overwrite each other's
-/// progress. The lock is an exclusive open of game.lock in the folder; the system drops it when
-/// the process ends however it ends, so a crash never leaves the folder locked. A lock that
-/// cannot be taken for any reason protects nothing, so the game treats every failure as it
-/// treats another copy: it plays without saving.
+/// Departure: data-folder-lock. Holds the data folder for one running game, so that two copies
+/// never overwrite each other's progress. The lock is an exclusive open of game.lock in the
+/// folder; the system drops it when the process ends however it ends, so a crash never leaves
+/// the folder locked. A lock that cannot be taken for any reason protects nothing, so the game
+/// treats every failure as it treats another copy: it plays without saving.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {

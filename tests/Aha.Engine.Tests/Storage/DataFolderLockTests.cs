@@ -5,7 +5,7 @@ namespace Aha.Engine.Tests.Storage;
 public class DataFolderLockTests
 {
     [Fact]
-    public void OneHolderAtATime_AndTheLockIsFreeAgainOnceReleased()
+    public void One_holder_at_a_time_and_the_lock_is_free_again_once_released()
     {
         using var temp = new TempFolder();
         using (var first = DataFolderLock.TryAcquire(temp.Path, out var firstFailure, out _))
@@ -22,19 +22,18 @@ public class DataFolderLockTests
         Assert.Equal(DataFolderLock.Failure.None, againFailure);
     }
 
-    /// <summary>Every way game.lock can fail to be taken other than another copy holding it; each is told apart from one in use.</summary>
-    public static TheoryData<string> CannotLockKinds() =>
-        OperatingSystem.IsWindows() ? ["folder", "plain-file-as-folder"]
-        : ["folder", "pipe", "device", "full-disk", "plain-file-as-folder", "no-permission", "read-only-folder"];
-
-    [Theory]
-    [MemberData(nameof(CannotLockKinds))]
+    /// <summary>Ways game.lock can fail to be taken, other than another copy holding it, that stop root too.</summary>
+    [LinuxTheory("a fifo made by mkfifo, /dev/zero and /dev/full")]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("full-disk")]
+    [InlineData("plain-file-as-folder")]
     public async Task A_lock_that_cannot_be_taken_says_why_without_waiting(string kind)
     {
         using var temp = new TempFolder();
         var folder = temp.Path;
         var path = temp.File(DataFolderLock.FileName);
-        bool root = Environment.UserName == "root";
         switch (kind)
         {
             case "plain-file-as-folder":
@@ -42,35 +41,45 @@ public class DataFolderLockTests
                 File.WriteAllText(folder, "x");
                 break;
             case "full-disk":
-                if (!File.Exists("/dev/full")) return;
                 File.CreateSymbolicLink(path, "/dev/full");
-                break;
-            case "no-permission":
-                // Root opens anything: a file of another user, or one without permissions, shows the fault for others only.
-                if (root || OperatingSystem.IsWindows()) return;
-                File.WriteAllText(path, "");
-                File.SetUnixFileMode(path, UnixFileMode.None);
-                break;
-            case "read-only-folder":
-                if (root || OperatingSystem.IsWindows()) return;
-                File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 break;
             default:
                 SpecialFiles.Make(path, kind);
                 break;
         }
+
+        await AssertCannotLock(folder);
+    }
+
+    // Root opens anything: a lock file of another user, or a read-only folder, stops other users only.
+    [LinuxFact("file modes", notAsRoot: true), System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task A_lock_file_without_permission_or_in_a_read_only_folder_is_not_taken_for_one_in_use()
+    {
+        using var temp = new TempFolder();
+        var path = temp.File(DataFolderLock.FileName);
+        File.WriteAllText(path, "");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        await AssertCannotLock(temp.Path);
+
+        File.Delete(path);
+        File.SetUnixFileMode(temp.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            var taking = Task.Run(() => (Lock: DataFolderLock.TryAcquire(folder, out var failure, out var why), failure, why));
-            var (held, failure, why) = await taking.WaitAsync(TimeSpan.FromSeconds(60));
-
-            Assert.Null(held);
-            Assert.Equal(DataFolderLock.Failure.CannotLock, failure);
-            Assert.Contains(DataFolderLock.FileName, why);
+            await AssertCannotLock(temp.Path);
         }
         finally
         {
-            if (kind == "read-only-folder" && !OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(temp.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
+    }
+
+    private static async Task AssertCannotLock(string folder)
+    {
+        // Bounded: a pipe opened as a file would wait for its other end for ever.
+        var (held, failure, why) = await Task.Run(() => (DataFolderLock.TryAcquire(folder, out var f, out var w), f, w)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Null(held);
+        Assert.Equal(DataFolderLock.Failure.CannotLock, failure);
+        Assert.Contains(DataFolderLock.FileName, why);
     }
 }

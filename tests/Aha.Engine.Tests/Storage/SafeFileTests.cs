@@ -5,7 +5,7 @@ namespace Aha.Engine.Tests.Storage;
 
 public class SafeFileTests
 {
-    [Theory]
+    [LinuxTheory("a fifo made by mkfifo, /dev/zero; kinds beyond folders are told on Linux only")]
     // what is at the path, the kind told, whether it is read
     [InlineData("regular", FileKind.Regular, true)]
     [InlineData("missing", FileKind.Missing, false)]
@@ -16,7 +16,6 @@ public class SafeFileTests
     [InlineData("oversize", FileKind.Regular, false)]
     public async Task Only_regular_files_within_the_limit_are_read_and_nothing_blocks(string what, FileKind kind, bool read)
     {
-        if (!OperatingSystem.IsLinux()) return; // kinds beyond folders are told on Linux only
         using var temp = new TempFolder();
         var path = temp.File("data.json");
         switch (what)
@@ -41,19 +40,17 @@ public class SafeFileTests
         Assert.Equal(kind, FileKinds.Of(path)); // left where it is
     }
 
-    [Fact]
+    [LinuxFact("/proc/self/status, a file that reports no length")]
     public void A_file_that_reports_no_length_is_still_read_to_its_end_within_the_limit()
     {
-        if (!File.Exists("/proc/self/status")) return;
         var status = SafeFile.ReadAllText("/proc/self/status", 1024 * 1024);
         Assert.Contains("Pid:", status);
         Assert.Throws<UnusableFileException>(() => SafeFile.ReadAllBytes("/proc/self/status", 16));
     }
 
-    [Fact]
+    [LinuxFact("a fifo made by mkfifo")]
     public async Task Appending_refuses_a_pipe_without_waiting_for_a_reader()
     {
-        if (!OperatingSystem.IsLinux()) return;
         using var temp = new TempFolder();
         var path = temp.File("records.jsonl");
         SpecialFiles.Make(path, "pipe");
