@@ -27,7 +27,7 @@ public static class SafeFile
         if (kind == FileKind.Missing)
         {
             if (missingIsFine) return;
-            throw new FileNotFoundException($"'{path}' does not exist", path);
+            throw new FileNotFoundException("it does not exist", path);
         }
         throw new UnusableFileException($"it is {FileKinds.Describe(kind)}, not a regular file");
     }
