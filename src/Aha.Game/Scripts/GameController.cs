@@ -86,6 +86,7 @@ public sealed partial class GameController : Component
 
     protected override void OnFrame()
     {
+        KeepHintsUnderPopups();
         if (checkPopup()) return;
         var input = Input;
         if (input.PointerReleased && currentObj is not null)
