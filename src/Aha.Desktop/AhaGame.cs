@@ -48,7 +48,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
     private Task? _soundsAhead;
-    private readonly Task<FontStashSharp.FontSystem>? _fontsAhead;
+    private readonly Task<FontStashSharp.FontSystem?> _fontsAhead;
     private readonly Task<byte[]?> _iconAhead;
 
     /// <param name="pending">
@@ -155,7 +155,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult(), atlas: !_options.NoAtlas);
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _fontsAhead.GetAwaiter().GetResult(), _svgWarmup, atlas: !_options.NoAtlas);
         _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
         _painter.KeepsLastFrame = _presenter.KeepsFrames;
         var startArt = StartArt.None;

@@ -44,7 +44,7 @@ public class InstructionFitTests
         int px = (int)text.GetProperty("fontSize").GetSingle();
         float spacing = text.TryGetProperty("lineSpacing", out var ls) ? ls.GetSingle() : 1f;
 
-        var font = FontLoader.Load(Path.Combine(Content, "fonts", "DejaVuSans.ttf")).GetFont(px);
+        var font = FontLoader.Load(Path.Combine(Content, "fonts", "DejaVuSans.ttf"))!.GetFont(px);
         var lines = new List<string>();
         var problems = new List<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(Content, "localization"), "*.json"))

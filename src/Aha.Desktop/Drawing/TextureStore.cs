@@ -1,6 +1,8 @@
 using Aha.Desktop.Drawing.Atlas;
+using Aha.Engine.Content;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
+using Aha.Engine.Storage;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Aha.Desktop.Drawing;
@@ -174,7 +176,8 @@ public sealed class TextureStore : IDisposable
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
-            entry = new Entry();
+            // A stand-in for art that cannot be read is drawn as nothing; loading has said why.
+            entry = new Entry { Failed = sprite.Unreadable };
             _bySprite[sprite] = entry;
         }
         return entry;
@@ -463,7 +466,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_svgByFile.TryGetValue(file, out var doc))
         {
-            doc = _warmup?.Take(file) ?? SvgDocument.Parse(File.ReadAllText(file));
+            doc = _warmup?.Take(file) ?? SvgDocument.Parse(SafeFile.ReadAllText(file, AssetFile.MaxTextBytes));
             _svgByFile[file] = doc;
             WarnLeftOut(file, doc.LeftOut);
         }
@@ -474,7 +477,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_pngByFile.TryGetValue(file, out var tex))
         {
-            using var fs = File.OpenRead(file);
+            using var fs = new MemoryStream(SafeFile.ReadAllBytes(file, AssetFile.MaxBinaryBytes));
             tex = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
             _pngByFile[file] = tex;
         }

@@ -31,13 +31,14 @@ public sealed class UiPainter
     private readonly QuadBatch _batch;
     private readonly TextureStore _textures;
     private readonly GlyphQuads _glyphs;
-    private readonly FontSystem _fonts;
+    /// <summary>Null when the font could not be loaded: the game then plays without text.</summary>
+    private readonly FontSystem? _fonts;
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleLayouts = new();
     private SpriteFontBase? _measureFont;
     private readonly Func<string, float> _measure;
 
-    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, FontSystem fonts)
+    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, FontSystem? fonts)
     {
         _batch = batch;
         _textures = textures;
@@ -128,6 +129,7 @@ public sealed class UiPainter
 
     private void DrawText(in UiDrawItem item, Text text)
     {
+        if (_fonts is null) return;
         if (string.IsNullOrEmpty(text.text) && !HasCaret(text, out _)) return;
         if (item.Color.A <= 0f) return;
         int px = Math.Clamp((int)MathF.Round(text.fontSize * item.ScaleFactor), 1, 512);

@@ -78,6 +78,7 @@ public sealed partial class GameController : Component
     {
         AdsController.instance?.ShowAppOpenFirst();
         lvTest = TestLv.instance?.Level ?? 0;
+        DataController.instance?.KeepSavedLevelIfStartIsPastTheEnd(DataParam.createLevel.info.Count);
         SetCanvas();
         if (btnHint is not null) origi_Scale_btnHint = btnHint.Transform.LocalScale;
         LoadLevel();
