@@ -5,6 +5,9 @@ using Aha.Bench;
 // The long fuzzing run of the outside inputs is asked for by name only:
 //   dotnet run -c Release --project bench/Aha.Bench -- fuzz [CASES] [INPUT ...]
 if (args.Length > 0 && args[0].Equals("fuzz", StringComparison.OrdinalIgnoreCase)) return FuzzBench.Run(args[1..]);
+// The game in its window against the bare loop, every catalogue position idle (needs a display):
+//   dotnet run -c Release --project bench/Aha.Bench -- idle [ROUNDS] [--frames N] [--positions A-B]
+if (args.Length > 0 && args[0].Equals("idle", StringComparison.OrdinalIgnoreCase)) return Aha.Bench.Window.IdleTable.Run(args[1..]);
 
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {

@@ -29,6 +29,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly AppLifecycle _lifecycle;
     private readonly AutoplayHost? _autoplay;
     private readonly FrameStats? _stats;
+    private readonly LevelOpenings? _openings;
     private readonly ExitSignals? _signals;
     private Painter? _painter;
     private WindowPresenter _presenter = new(null);
@@ -65,9 +66,13 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world = startup.World;
         _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
-        if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
-        else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
-        if (options.Stats) _stats = new FrameStats();
+        if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.AutoplayLevels ?? -1, options.ShotsDir);
+        else if (options.ShotsDir is not null || options.AutoplayLevels is not null) Log.Warning("--shots and --autoplay-levels are used with --autoplay only");
+        if (options.Stats)
+        {
+            _stats = new FrameStats();
+            _openings = new LevelOpenings(_stats);
+        }
         _world.Scenes.SceneLoaded += _ => _sceneJustLoaded = true;
         // The game cannot go on without its scenes: a broken one ends the run with its reason.
         _world.Scenes.SceneLoadFailed += op => _fatal ??= $"scene {op.SceneIndex} '{op.SceneName}' is broken (the line above says where)";
@@ -240,6 +245,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _stats?.EndUpdate();
         HostServices.Tick(_world);
         _artAhead?.Tick();
+        _openings?.Tick(_artAhead?.TemplatesRead ?? 0);
         // Nobody can see the window: skip the draw and the present.
         if (hidden && !firstFrame) SuppressDraw();
         _presenter.NoteWindow(hidden, IsActive);
@@ -253,6 +259,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _stats?.BeginDraw();
         _painter?.Draw(_world);
         _stats?.EndDraw();
+        if (_painter is not null) _stats?.Drawn(_painter.RedrawnLastFrame, _painter.DrawCallsLastFrame);
         _autoplay?.AfterDraw(device);
         // The first frame pays for shader and glyph set-up, and the frame that opens a scene for
         // building it and rasterising its art: neither is game time, so the clock starts after them.
@@ -304,7 +311,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             Console.WriteLine(_stats.Report());
             if (_painter?.TextureUse is var (bytes, count, peak))
                 Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"textures: {count} vector textures ({_painter.AtlasUse.Pages} atlas pages holding {_painter.AtlasUse.Sprites} sprites), {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame; {_painter.RedrawnMean:P1} of the viewport drawn again and {_painter.DrawCallsMean:0.0} draw calls per frame on average"));
+                    $"textures: {count} vector textures ({_painter.AtlasUse.Pages} atlas pages holding {_painter.AtlasUse.Sprites} sprites), {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame"));
         }
         base.OnExiting(sender, args);
     }

@@ -19,14 +19,17 @@ public sealed class AudioCaptureTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_level_is_heard_with_sound_on_and_the_capture_is_silent_with_both_switches_off()
+    public async Task A_level_is_heard_with_sound_on_and_the_capture_is_silent_with_both_switches_off()
     {
-        var on = Capture("on", switchesOff: false);
+        // Both runs at once, each with its own data folder, output file and window.
+        var playing = Task.Run(() => Capture("on", switchesOff: false));
+        var silent = Task.Run(() => Capture("off", switchesOff: true));
+        var on = await playing;
+        var off = await silent;
         Assert.True(on.Seconds > 1, $"only {on.Seconds:0.00} s captured");
         Assert.True(on.Rms > 0.005, $"the capture with sound on is too quiet: RMS {on.Rms:0.0000}, peak {on.Peak:0.0000}");
         Assert.True(on.Peak < 0.999, $"the output clips: peak {on.Peak:0.0000}");
 
-        var off = Capture("off", switchesOff: true);
         Assert.True(off.Seconds > 1, $"only {off.Seconds:0.00} s captured");
         Assert.True(off.Peak < 0.0005, $"sound and music are off, yet the capture has sound: peak {off.Peak:0.0000}");
     }

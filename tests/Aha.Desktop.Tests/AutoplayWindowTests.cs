@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Globalization;
 using System.Text.Json;
 
 namespace Aha.Desktop.Tests;
@@ -6,9 +6,14 @@ namespace Aha.Desktop.Tests;
 /// <summary>
 /// The real executable plays the whole catalogue by itself in a window and exits 0. A fixed step
 /// and a small window let it play as fast as the machine draws, the same game frame by frame.
+/// The catalogue is cut into parts of a few positions each, whatever its length, and every part
+/// is played at the same time by a process of its own, in its own window and data folder.
 /// </summary>
 public class AutoplayWindowTests : IDisposable
 {
+    /// <summary>Positions one process plays at most.</summary>
+    public const int LevelsPerPart = 8;
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "aha-autoplay-" + Guid.NewGuid().ToString("N"));
 
     public AutoplayWindowTests() => Directory.CreateDirectory(_dir);
@@ -19,44 +24,62 @@ public class AutoplayWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void Autoplay_wins_every_level_through_the_window_and_saves_its_shots_and_stats()
+    public async Task Autoplay_wins_every_level_through_the_window_and_saves_its_shots_and_stats()
     {
-        var exe = Path.Combine(AppContext.BaseDirectory, "Aha.dll");
-        Assert.True(File.Exists(exe), $"Aha.dll not found beside the tests in {AppContext.BaseDirectory}");
-        var shots = Path.Combine(_dir, "shots");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { exe, "--autoplay", "--fixed-step", "--size", "270x480", "--data-dir", _dir, "--shots", shots, "--seed", "5", "--stats" })
-            psi.ArgumentList.Add(a);
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the autoplay run did not exit within 5 minutes");
-        }
-        p.WaitForExit();
-        var output = stdout.Result + stderr.Result;
-
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{output}");
         int levels = CatalogueLength();
-        var lines = output.Split('\n').Where(l => l.Contains(" won ") || l.Contains(" NOT WON ")).ToList();
-        Assert.True(lines.Count == levels, $"{lines.Count} level lines for {levels} levels\n{output}");
-        Assert.All(lines, l => Assert.Contains(" won ", l));
-        Assert.Contains("allocated:", output);
-        for (int n = 1; n <= levels; n++)
+        var parts = Parts(levels);
+        Assert.Equal(Enumerable.Range(1, levels), parts.SelectMany(p => Enumerable.Range(p.First, p.Count)));
+        var runs = parts.Select(p => Play(p.First, p.Count)).ToArray();
+        var results = await Task.WhenAll(runs);
+
+        for (int k = 0; k < parts.Count; k++)
         {
-            Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-load.png")), $"no load shot of level {n}");
-            Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-win.png")), $"no win shot of level {n}");
+            var (first, count) = parts[k];
+            var (code, output, shots) = results[k];
+            string part = $"the part from level {first} ({count} levels)";
+            Assert.True(code == 0, $"{part}: exit code {code}\n{output}");
+            var lines = output.Split('\n').Where(l => l.Contains(" won ") || l.Contains(" NOT WON ")).ToList();
+            Assert.True(lines.Count == count, $"{part}: {lines.Count} level lines for {count} levels\n{output}");
+            Assert.All(lines, l => Assert.Contains(" won ", l));
+            Assert.Contains("allocated:", output);
+            for (int n = first; n < first + count; n++)
+            {
+                Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-load.png")), $"no load shot of level {n}");
+                Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-win.png")), $"no win shot of level {n}");
+            }
+            // The settings popup, once in every language the game offers, and its language panel.
+            foreach (var language in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "localization"), "*.json"))
+            {
+                var lang = Path.GetFileNameWithoutExtension(language);
+                Assert.True(File.Exists(Path.Combine(shots, $"settings-{lang}.png")), $"{part}: no shot of the settings popup in {lang}");
+            }
+            Assert.True(File.Exists(Path.Combine(shots, "settings-language-panel.png")), $"{part}: no shot of the language panel");
         }
-        // The settings popup, once in every language the game offers, and its language panel.
-        foreach (var language in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "localization"), "*.json"))
+    }
+
+    private async Task<(int Code, string Output, string Shots)> Play(int first, int count)
+    {
+        string name = "from-" + first.ToString(CultureInfo.InvariantCulture);
+        string data = Path.Combine(_dir, name), shots = Path.Combine(_dir, name + "-shots");
+        var (code, output) = await GameProcess.Run(null, "--autoplay", "--level", first.ToString(CultureInfo.InvariantCulture),
+            "--autoplay-levels", count.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--size", "270x480",
+            "--data-dir", data, "--shots", shots, "--seed", "5", "--stats");
+        return (code, output, shots);
+    }
+
+    /// <summary>The catalogue cut into as few parts of at most <see cref="LevelsPerPart"/> positions as it takes, as even as they can be: first position (from 1) and count.</summary>
+    public static List<(int First, int Count)> Parts(int levels)
+    {
+        int n = (levels + LevelsPerPart - 1) / LevelsPerPart;
+        var parts = new List<(int, int)>(n);
+        int first = 1;
+        for (int k = 0; k < n; k++)
         {
-            var code = Path.GetFileNameWithoutExtension(language);
-            Assert.True(File.Exists(Path.Combine(shots, $"settings-{code}.png")), $"no shot of the settings popup in {code}");
+            int count = levels / n + (k < levels % n ? 1 : 0);
+            parts.Add((first, count));
+            first += count;
         }
-        Assert.True(File.Exists(Path.Combine(shots, "settings-language-panel.png")), "no shot of the language panel");
+        return parts;
     }
 
     private static int CatalogueLength()

@@ -19,45 +19,48 @@ public class DataFolderFaultTests : IDisposable
     private static readonly string[] Files =
         ["prefs.json", "game.lock", "game.log", "analytics.jsonl", "attribution.jsonl", "revenue.jsonl", "remote-config.json", "house-ads.json"];
 
-    public static TheoryData<string, string> Cases()
+    public static TheoryData<string> Kinds() => new("pipe", "folder", "device", "oversize");
+
+    /// <summary>Every file of the data folder in turn replaced by this kind of thing: one game each, all at once, each in a data folder of its own.</summary>
+    [DisplayTheory(needsLinux: "a fifo made by mkfifo, /dev/zero")]
+    [MemberData(nameof(Kinds))]
+    public async Task The_game_starts_and_ends_and_the_players_progress_is_kept(string kind)
     {
-        var cases = new TheoryData<string, string>();
-        foreach (var file in Files)
-            foreach (var kind in new[] { "pipe", "folder", "device", "oversize" })
-                cases.Add(file, kind);
-        return cases;
+        await Task.WhenAll(Files.Select(file => StartsAndEnds(file, kind)));
     }
 
-    [DisplayTheory(needsLinux: "a fifo made by mkfifo, /dev/zero")]
-    [MemberData(nameof(Cases))]
-    public async Task The_game_starts_and_ends_and_the_players_progress_is_kept(string file, string kind)
+    private async Task StartsAndEnds(string file, string kind)
     {
-        var path = Path.Combine(_dir, file);
-        if (file != "prefs.json") PlayerRecord.Write(_dir, currentLevel: 7, hightestLevel: 7);
+        var dir = Path.Combine(_dir, file);
+        Directory.CreateDirectory(dir);
+        string what = $"{file} as a {kind}";
+        var path = Path.Combine(dir, file);
+        if (file != "prefs.json") PlayerRecord.Write(dir, currentLevel: 7, hightestLevel: 7);
         SpecialFiles.Make(path, kind);
         var kindBefore = FileKinds.Of(path);
-        var prefs = Path.Combine(_dir, "prefs.json");
+        var prefs = Path.Combine(dir, "prefs.json");
         var prefsBefore = file == "prefs.json" ? null : File.ReadAllBytes(prefs);
         // A lock file that is a regular file, however large, is simply taken.
         bool refusesSaving = file == "prefs.json" || (file == "game.lock" && kind != "oversize");
 
         // Within the bound, or the test fails: a pipe opened as a file blocks for ever.
-        var (code, output) = await GameProcess.Run(null, "--data-dir", _dir, "--level", "3", "--frames", "300", "--fixed-step");
+        var (code, output) = await GameProcess.Run(null, "--data-dir", dir, "--level", "3", "--frames", "300", "--fixed-step");
 
-        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.True(code == 0, $"{what}: exit code {code}\n{output}");
         if (refusesSaving)
         {
-            Assert.Matches("will not save progress|nothing will be saved", output);
-            if (prefsBefore is not null) Assert.Equal(prefsBefore, File.ReadAllBytes(prefs));
+            Assert.True(System.Text.RegularExpressions.Regex.IsMatch(output, "will not save progress|nothing will be saved"), $"{what}: no word of not saving\n{output}");
+            if (prefsBefore is not null) Assert.True(prefsBefore.AsSpan().SequenceEqual(File.ReadAllBytes(prefs)), $"{what}: the record changed");
         }
         else
         {
             // The --level 3 of this run was saved over the record, which still reads.
-            Assert.Equal((2, 7), PlayerRecord.Read(_dir));
+            Assert.True(PlayerRecord.Read(dir) == (2, 7), $"{what}: the record reads {PlayerRecord.Read(dir)}");
         }
         // Left where it was: a record or log past its size is moved aside as any full one is.
         bool rotates = kind == "oversize" && file is "game.log" or "analytics.jsonl" or "attribution.jsonl" or "revenue.jsonl";
-        if (!rotates) Assert.Equal(kindBefore, FileKinds.Of(path));
-        if (kind == "oversize" && !rotates && file != "game.lock") Assert.Equal(3L << 30, new FileInfo(path).Length);
+        if (!rotates) Assert.True(kindBefore == FileKinds.Of(path), $"{what}: now {FileKinds.Of(path)}");
+        if (kind == "oversize" && !rotates && file != "game.lock")
+            Assert.True(new FileInfo(path).Length == 3L << 30, $"{what}: {new FileInfo(path).Length} bytes now");
     }
 }

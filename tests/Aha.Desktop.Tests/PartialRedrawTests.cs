@@ -35,8 +35,10 @@ public class PartialRedrawTests : IDisposable
     [InlineData("1100x700")] // bars beside the viewport
     public async Task Drawing_only_what_changed_gives_the_same_pictures_as_drawing_everything(string size)
     {
-        var partial = await Play("partial", "--size", size);
-        var whole = await Play("whole", "--size", size, "--full-redraw");
+        var partialRun = Play("partial", "--size", size);
+        var wholeRun = Play("whole", "--size", size, "--full-redraw");
+        var partial = await partialRun;
+        var whole = await wholeRun;
 
         var log = File.ReadAllText(Path.Combine(_dir, "partial-data", "game.log"));
         if (log.Contains("llvmpipe", StringComparison.Ordinal))
@@ -66,8 +68,10 @@ public class PartialRedrawTests : IDisposable
     [DisplayFact]
     public async Task Packing_sprites_into_atlas_pages_changes_nothing_visible()
     {
-        var packed = await Play("packed", "--size", "540x960");
-        var separate = await Play("separate", "--size", "540x960", "--no-atlas");
+        var packedRun = Play("packed", "--size", "540x960");
+        var separateRun = Play("separate", "--size", "540x960", "--no-atlas");
+        var packed = await packedRun;
+        var separate = await separateRun;
 
         var names = Directory.GetFiles(separate, "*.png").Select(Path.GetFileName).Order().ToList();
         Assert.True(names.Count >= 8, $"only {names.Count} pictures taken");

@@ -19,10 +19,11 @@ internal sealed class AutoplayHost
     private string? _pendingShot;
 
     /// <param name="firstPosition">Catalogue position to start at (0, the first level, unless --level says otherwise).</param>
-    public AutoplayHost(World world, int firstPosition, string? shotsDir)
+    /// <param name="levelCount">Levels to play; the rest of the catalogue when negative.</param>
+    public AutoplayHost(World world, int firstPosition, int levelCount, string? shotsDir)
     {
         _shotsDir = shotsDir;
-        _player = new Autoplayer(world, firstPosition, output: Print);
+        _player = new Autoplayer(world, firstPosition, levelCount, output: Print);
         _player.LevelLoaded += position => Shoot(position, "load");
         _player.WinPanelShown += position => Shoot(position, "win");
         if (shotsDir is not null)

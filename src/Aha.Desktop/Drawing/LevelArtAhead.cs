@@ -48,6 +48,9 @@ public sealed class LevelArtAhead
         _local = Task.Run(ReadLocalCatalogue);
     }
 
+    /// <summary>Level templates read so far for their art.</summary>
+    public int TemplatesRead { get; private set; }
+
     /// <summary>Once a frame, after the world's step.</summary>
     public void Tick()
     {
@@ -79,6 +82,7 @@ public sealed class LevelArtAhead
         }
         if (++_framesSinceChange < CalmFrames || _templates.Count == 0) return;
         var next = _templates.Dequeue();
+        TemplatesRead++;
         SceneObject? template;
         try
         {

@@ -107,26 +107,22 @@ public sealed class Painter : IDisposable
         long quads = _batch.QuadsSubmitted;
         QuadsLastFrame = (int)(quads - _quadsBefore);
         _quadsBefore = quads;
-        _redrawnSum += (double)_frame.Damage.Area / Math.Max(1, vp.Width * vp.Height);
-        _drawCallsSum += _frame.DrawCalls - _drawCallsBefore;
+        RedrawnLastFrame = (double)_frame.Damage.Area / Math.Max(1, vp.Width * vp.Height);
+        DrawCallsLastFrame = (int)(_frame.DrawCalls - _drawCallsBefore);
         _drawCallsBefore = _frame.DrawCalls;
-        _frames++;
     }
 
     private long _quadsBefore;
-    private double _redrawnSum;
-    private long _drawCallsSum, _drawCallsBefore;
-    private long _frames;
+    private long _drawCallsBefore;
 
     /// <summary>Quads (sprites, lines, particles and glyphs) the last frame drew: the N to give --bare-loop.</summary>
     public int QuadsLastFrame { get; private set; }
 
+    /// <summary>Share of the viewport the last frame drew again.</summary>
+    public double RedrawnLastFrame { get; private set; }
 
-    /// <summary>Mean draw calls per frame so far (clears included).</summary>
-    public double DrawCallsMean => _frames == 0 ? 0 : (double)_drawCallsSum / _frames;
-
-    /// <summary>Mean share of the viewport drawn again per frame so far.</summary>
-    public double RedrawnMean => _frames == 0 ? 0 : _redrawnSum / _frames;
+    /// <summary>Draw calls of the last frame, clears included.</summary>
+    public int DrawCallsLastFrame { get; private set; }
 
     public void Dispose()
     {

@@ -55,6 +55,9 @@ public sealed class HostOptions
     /// <summary>Play the catalogue by the levels' solutions (from <see cref="Level"/> if set), then exit (1 if a level was not won).</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>With <see cref="Autoplay"/>: how many levels to play; null plays the rest of the catalogue.</summary>
+    public int? AutoplayLevels { get; set; }
+
     /// <summary>With <see cref="Autoplay"/>: folder for a PNG of each level as it loads and of its win panel.</summary>
     public string? ShotsDir { get; set; }
 

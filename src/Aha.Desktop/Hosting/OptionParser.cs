@@ -56,6 +56,8 @@ public static class OptionParser
             (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
             (o, _) => { o.Autoplay = true; o.DataDir ??= HostOptions.AutoplayDataDir(); return null; }),
+        new("--autoplay-levels", "N", "with --autoplay: play N levels from the start level, not the rest of the catalogue",
+            (o, v) => ParseInt(v, 1, 100_000, n => o.AutoplayLevels = n)),
         new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel, then DIR/settings-CODE.png of the settings popup in each language and DIR/settings-language-panel.png",
             (o, v) => { o.ShotsDir = v; return v.Length == 0 ? "needs a folder" : null; }),
         new("--stats", null, "print frame, CPU, memory, garbage-collection, texture and start-up figures at exit (docs/performance.md)",
