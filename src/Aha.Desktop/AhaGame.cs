@@ -285,7 +285,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight))
+        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight, _painter.TexturesReleased))
         {
             base.EndDraw();
             if (_presenter.KeepsFrames) _painter?.Forget();

@@ -5,12 +5,22 @@ namespace Aha.Desktop.Drawing;
 /// covered by the same quads, in the same order, in both frames, so it keeps its colour; inside
 /// them everything is drawn again. Quads are matched by position in the list: a common start
 /// and a common end, and pairwise in between when both middles are as long; otherwise the whole
-/// middle of both lists counts as changed.
+/// middle of both lists counts as changed. Each changed place joins the box it grows least
+/// when that costs fewer pixels than a box of its own would (<see cref="BoxCost"/>), so small
+/// movers far apart (a breathing character, a pulsing button, the hint's hand) keep boxes of
+/// their own; a box that overlaps another is trimmed where the other covers a whole side of it.
 /// </summary>
 public sealed class Damage
 {
     /// <summary>Boxes kept apart at most; more changes merge into the box they grow least.</summary>
-    public const int MaxBoxes = 4;
+    public const int MaxBoxes = 16;
+
+    /// <summary>
+    /// What a box of its own costs, in pixels drawn: its clear, the draw calls of every quad that
+    /// touches it and its copy to the window. Two boxes that a union would grow by less than
+    /// this become one.
+    /// </summary>
+    public const long BoxCost = 4096;
 
     /// <summary>Past this share of the viewport, drawing everything again is as cheap.</summary>
     public const float FullShare = 0.6f;
@@ -72,7 +82,7 @@ public sealed class Damage
             for (int i = head; i < endB; i++) Add(before.Bounds(i));
             for (int i = head; i < endN; i++) Add(now.Bounds(i));
         }
-        MergeOverlaps();
+        TrimOverlaps();
         if (Area > FullShare * width * height) SetFull(width, height);
     }
 
@@ -80,41 +90,46 @@ public sealed class Damage
     {
         var box = raw.ClampTo(_width, _height);
         if (box.IsEmpty) return;
-        for (int i = 0; i < Count; i++)
-            if (_boxes[i].Touches(box))
+        while (true)
+        {
+            // The box this one grows least: pixels the union adds to both (negative when they overlap).
+            int best = -1;
+            long growth = long.MaxValue;
+            for (int i = 0; i < Count; i++)
             {
-                _boxes[i] = _boxes[i].Union(box);
+                long g = _boxes[i].Union(box).Area - _boxes[i].Area - box.Area;
+                if (g < growth) { growth = g; best = i; }
+            }
+            if (best < 0 || (growth > BoxCost && Count < MaxBoxes))
+            {
+                _boxes[Count++] = box;
                 return;
             }
-        if (Count < MaxBoxes)
-        {
-            _boxes[Count++] = box;
-            return;
+            // Joined, the grown box may now be worth joining with another.
+            box = _boxes[best].Union(box);
+            _boxes[best] = _boxes[--Count];
         }
-        int best = 0;
-        long growth = long.MaxValue;
-        for (int i = 0; i < Count; i++)
-        {
-            long g = _boxes[i].Union(box).Area - _boxes[i].Area;
-            if (g < growth) { growth = g; best = i; }
-        }
-        _boxes[best] = _boxes[best].Union(box);
     }
 
-    /// <summary>Boxes that grew into (or up to) each other become one, so no pixel is drawn twice.</summary>
-    private void MergeOverlaps()
+    /// <summary>
+    /// Boxes left overlapping (where joining them would cost more) are trimmed where one covers
+    /// a whole side of the other, so those pixels are drawn once; a box inside another goes.
+    /// </summary>
+    private void TrimOverlaps()
     {
-        bool merged = true;
-        while (merged)
+        bool trimmed = true;
+        while (trimmed)
         {
-            merged = false;
-            for (int i = 0; i < Count && !merged; i++)
-                for (int j = i + 1; j < Count; j++)
+            trimmed = false;
+            for (int i = 0; i < Count && !trimmed; i++)
+                for (int j = 0; j < Count; j++)
                 {
-                    if (!_boxes[i].Touches(_boxes[j])) continue;
-                    _boxes[i] = _boxes[i].Union(_boxes[j]);
-                    _boxes[j] = _boxes[--Count];
-                    merged = true;
+                    if (i == j || !_boxes[i].Intersects(_boxes[j])) continue;
+                    var left = _boxes[j].Less(_boxes[i]);
+                    if (left == _boxes[j]) continue;
+                    if (left.IsEmpty) _boxes[j] = _boxes[--Count];
+                    else _boxes[j] = left;
+                    trimmed = true;
                     break;
                 }
         }

@@ -13,7 +13,30 @@ namespace Aha.Desktop.Drawing;
 /// </summary>
 public static class MappedQuads
 {
+    /// <summary>
+    /// The rectangle <paramref name="local"/> showing the sprite from <paramref name="uv0"/> to
+    /// <paramref name="uv1"/>; a whole sprite with a <see cref="TextureRegion.Coverage"/> is
+    /// drawn as its boxes only.
+    /// </summary>
     public static void Rect(QuadBatch batch, in TextureRegion tex, RectF local, in Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color)
+    {
+        if (tex.Coverage is { } boxes && uv0 == Vector2.Zero && uv1 == Vector2.One)
+        {
+            for (int i = 0; i + 3 < boxes.Length; i += 4)
+            {
+                // Sprite coordinates run down from the top; local y runs up.
+                var a = new Vector2(boxes[i], boxes[i + 1]);
+                var b = new Vector2(boxes[i + 2], boxes[i + 3]);
+                var part = new RectF(local.Min.X + a.X * local.Width, local.Max.Y - b.Y * local.Height,
+                                     (b.X - a.X) * local.Width, (b.Y - a.Y) * local.Height);
+                Quad(batch, tex, part, toScreen, a, b, color);
+            }
+            return;
+        }
+        Quad(batch, tex, local, toScreen, uv0, uv1, color);
+    }
+
+    private static void Quad(QuadBatch batch, in TextureRegion tex, RectF local, in Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color)
     {
         var min = local.Min;
         var max = local.Max;
@@ -42,7 +65,7 @@ public static class MappedQuads
                 float x0 = xs[col], x1 = xs[col + 1];
                 float yTop = top - ys[row], yBottom = top - ys[row + 1];
                 if (x1 - x0 <= 0 || yTop - yBottom <= 0) continue;
-                Rect(batch, tex, new RectF(x0, yBottom, x1 - x0, yTop - yBottom), toScreen,
+                Quad(batch, tex, new RectF(x0, yBottom, x1 - x0, yTop - yBottom), toScreen,
                      new Vector2(us[col], vs[row]), new Vector2(us[col + 1], vs[row + 1]), color);
             }
     }

@@ -72,6 +72,9 @@ public sealed class Painter : IDisposable
     /// <summary>Atlas pages held now, and the sprites packed on them.</summary>
     public (int Pages, int Sprites) AtlasUse => _textures.Atlas;
 
+    /// <summary>Textures given back to the driver so far: their memory is freed at the next swap.</summary>
+    public int TexturesReleased => _textures.TexturesReleased;
+
     /// <summary>Rasters made while drawing and ahead of time so far.</summary>
     public (int WhileDrawing, int Ahead) Rasters => (_textures.RasterisedWhileDrawing, _textures.RasterisedAhead);
 

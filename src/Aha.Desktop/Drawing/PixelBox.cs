@@ -30,6 +30,19 @@ public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
     public PixelBox Union(in PixelBox o) =>
         IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
 
+    /// <summary>This box without what <paramref name="o"/> covers of it, when that leaves a box; else this box as it is.</summary>
+    public PixelBox Less(in PixelBox o)
+    {
+        if (!Intersects(o)) return this;
+        bool coversX = o.X0 <= X0 && o.X1 >= X1, coversY = o.Y0 <= Y0 && o.Y1 >= Y1;
+        if (coversX && coversY) return default;
+        if (coversX && o.Y0 <= Y0) return this with { Y0 = o.Y1 };
+        if (coversX && o.Y1 >= Y1) return this with { Y1 = o.Y0 };
+        if (coversY && o.X0 <= X0) return this with { X0 = o.X1 };
+        if (coversY && o.X1 >= X1) return this with { X1 = o.X0 };
+        return this;
+    }
+
     public PixelBox ClampTo(int width, int height) =>
         new(Math.Clamp(X0, 0, width), Math.Clamp(Y0, 0, height), Math.Clamp(X1, 0, width), Math.Clamp(Y1, 0, height));
 }

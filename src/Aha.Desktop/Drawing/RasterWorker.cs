@@ -43,6 +43,9 @@ public sealed class RasterWorker : IDisposable
         /// <summary>The raster, premultiplied RGBA rows top-down; null until done, or when the file failed.</summary>
         public byte[]? Pixels { get; internal set; }
 
+        /// <summary>Where the raster has anything to draw (<see cref="Drawing.Coverage.Find"/>), or null.</summary>
+        public float[]? Coverage { get; internal set; }
+
         public string? Error { get; internal set; }
 
         /// <summary>The elements the file's drawing left out (<see cref="SvgDocument.LeftOut"/>).</summary>
@@ -123,6 +126,7 @@ public sealed class RasterWorker : IDisposable
                     using var doc = SvgDocument.Parse(SafeFile.ReadAllText(job.File, AssetFile.MaxTextBytes));
                     pixels = Rent(job.Bytes);
                     doc.RenderInto(pixels, job.Width, job.Height);
+                    job.Coverage = Drawing.Coverage.Find(pixels.AsSpan(0, job.Bytes), job.Width, job.Height);
                     job.Pixels = pixels;
                     job.LeftOut = doc.LeftOut;
                 }

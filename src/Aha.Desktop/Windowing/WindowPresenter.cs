@@ -6,15 +6,16 @@ namespace Aha.Desktop.Windowing;
 /// Decides how each drawn frame reaches the window. Without <see cref="PartialPresent"/> every
 /// frame is a swap. With it, only the boxes that changed are shown, so the back buffer keeps
 /// every frame; a real swap still comes after a size change (the driver learns the new size
-/// from one) and once a second (the driver frees released textures' memory at a swap), and the
-/// frame after a swap is drawn whole, since the back buffer is undefined then.
+/// from one) and at most once a second while textures are being released (the driver frees
+/// their memory at a swap), and the frame after a swap is drawn whole, since the back buffer
+/// is undefined then. A level left idle releases nothing, so it never swaps.
 /// </summary>
 public sealed class WindowPresenter(PartialPresent? partial)
 {
     /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
     public const int SwapEvery = 60;
 
-    private int _width, _height, _swapsBeforePartial, _presents;
+    private int _width, _height, _swapsBeforePartial, _presents, _releasedAtSwap;
     private bool _wasHidden, _wasActive, _showWhole;
 
     /// <summary>The back buffer keeps the last frame between presents (until a swap).</summary>
@@ -28,8 +29,11 @@ public sealed class WindowPresenter(PartialPresent? partial)
         _wasActive = active;
     }
 
-    /// <summary>True when this frame must be swapped (the caller swaps; the back buffer is undefined after it).</summary>
-    public bool SwapsNow(int windowWidth, int windowHeight)
+    /// <summary>
+    /// True when this frame must be swapped (the caller swaps; the back buffer is undefined
+    /// after it). <paramref name="texturesReleased"/> counts the textures released so far.
+    /// </summary>
+    public bool SwapsNow(int windowWidth, int windowHeight, int texturesReleased)
     {
         _presents++;
         if (windowWidth != _width || windowHeight != _height)
@@ -44,7 +48,9 @@ public sealed class WindowPresenter(PartialPresent? partial)
             _swapsBeforePartial--;
             return true;
         }
-        return _presents % SwapEvery == 0;
+        if (_presents % SwapEvery != 0 || texturesReleased == _releasedAtSwap) return false;
+        _releasedAtSwap = texturesReleased;
+        return true;
     }
 
     /// <summary>Shows what the frame drew again (<paramref name="damage"/>, in viewport pixels), or all of the window.</summary>

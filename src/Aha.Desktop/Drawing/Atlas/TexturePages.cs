@@ -66,6 +66,9 @@ public sealed class TexturePages : IDisposable
     /// <summary>Slots on shared pages now.</summary>
     public int SharedSlots { get; private set; }
 
+    /// <summary>Textures given back to the driver so far (own textures and emptied pages).</summary>
+    public int Released { get; private set; }
+
     public static bool Fits(int width, int height) => width <= MaxSharedSide && height <= MaxSharedSide;
 
     /// <summary>A slot for a raster of this size, on a page of its kind's when it is small enough to share.</summary>
@@ -107,6 +110,7 @@ public sealed class TexturePages : IDisposable
             _own.Remove(slot);
             Bytes -= TextureBytes(slot.Texture);
             slot.Texture.Dispose();
+            Released++;
             return;
         }
         page.Packer.Free(slot.Pixels);
@@ -117,6 +121,7 @@ public sealed class TexturePages : IDisposable
             _pages.Remove(page);
             Bytes -= TextureBytes(page.Texture);
             page.Texture.Dispose();
+            Released++;
         }
     }
 
