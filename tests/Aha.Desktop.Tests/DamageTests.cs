@@ -32,15 +32,15 @@ public class DamageTests
     public static TheoryData<string, string, string, string> Cases => new()
     {
         { "nothing changed", "0:0,0,200,400 1:10,10,8,8", "0:0,0,200,400 1:10,10,8,8", "" },
-        { "a sprite moved: old and new place", "0:0,0,200,400 1:10,10,8,8", "0:0,0,200,400 1:20,10,8,8", "9,9,29,19" },
-        { "same place, other texture", "0:0,0,200,400 1:10,10,8,8", "0:0,0,200,400 2:10,10,8,8", "9,9,19,19" },
-        { "a sprite appears between others", "0:0,0,200,400 1:10,10,8,8 2:50,50,8,8", "0:0,0,200,400 3:100,100,10,10 1:10,10,8,8 2:50,50,8,8", "99,99,111,111" },
-        { "the last sprite goes", "0:0,0,200,400 1:10,10,8,8 2:50,50,8,8", "0:0,0,200,400 1:10,10,8,8", "49,49,59,59" },
-        { "one changes and one appears close by: one box", "0:0,0,200,400 1:10,10,8,8 2:150,300,8,8", "0:0,0,200,400 1:12,10,8,8 3:30,10,8,8 2:150,300,8,8", "9,9,39,19" },
-        { "changes far apart stay apart", "0:0,0,200,400 1:10,10,8,8 2:150,300,8,8", "0:0,0,200,400 1:11,10,8,8 2:151,300,8,8", "9,9,20,19 149,299,160,309" },
-        { "a small mover keeps a box of its own beside a large one", "0:0,0,200,400 1:10,10,100,100 2:150,300,8,8", "0:0,0,200,400 1:11,10,100,100 2:150,302,8,8", "9,9,112,111 149,299,159,311" },
-        { "overlapping boxes that would cost more joined: the overlap is drawn once", "0:0,0,200,400 1:1,1,98,48 2:21,31,18,118", "0:0,0,200,400 3:1,1,98,48 3:21,31,18,118", "0,0,100,50 20,50,40,150" },
-        { "a sprite half off screen is clipped", "0:0,0,200,400 1:190,390,20,20", "0:0,0,200,400 1:192,390,20,20", "189,389,200,400" },
+        { "a sprite moved: old and new place", "0:0,0,200,400 1:10,10,8,8", "0:0,0,200,400 1:20,10,8,8", "10,10,28,18" },
+        { "same place, other texture", "0:0,0,200,400 1:10,10,8,8", "0:0,0,200,400 2:10,10,8,8", "10,10,18,18" },
+        { "a sprite appears between others", "0:0,0,200,400 1:10,10,8,8 2:50,50,8,8", "0:0,0,200,400 3:100,100,10,10 1:10,10,8,8 2:50,50,8,8", "100,100,110,110" },
+        { "the last sprite goes", "0:0,0,200,400 1:10,10,8,8 2:50,50,8,8", "0:0,0,200,400 1:10,10,8,8", "50,50,58,58" },
+        { "one changes and one appears close by: one box", "0:0,0,200,400 1:10,10,8,8 2:150,300,8,8", "0:0,0,200,400 1:12,10,8,8 3:30,10,8,8 2:150,300,8,8", "10,10,38,18" },
+        { "changes far apart stay apart", "0:0,0,200,400 1:10,10,8,8 2:150,300,8,8", "0:0,0,200,400 1:11,10,8,8 2:151,300,8,8", "10,10,19,18 150,300,159,308" },
+        { "a small mover keeps a box of its own beside a large one", "0:0,0,200,400 1:10,10,100,100 2:150,300,8,8", "0:0,0,200,400 1:11,10,100,100 2:150,302,8,8", "10,10,111,110 150,300,158,310" },
+        { "boxes that would cost more joined do not overlap: the overlap is drawn once", "0:0,0,200,400 1:1,1,98,48 2:21,31,18,118", "0:0,0,200,400 3:1,1,98,48 3:21,31,18,118", "1,1,99,49 21,49,39,149" },
+        { "a sprite half off screen is clipped", "0:0,0,200,400 1:190,390,20,20", "0:0,0,200,400 1:192,390,20,20", "190,390,200,400" },
         { "the background changed: all of it", "0:0,0,200,400", "1:0,0,200,400", "full" },
         { "most of the screen moved: all of it", "0:0,0,200,400 1:0,0,180,350", "0:0,0,200,400 1:5,0,180,350", "full" },
     };
@@ -56,26 +56,35 @@ public class DamageTests
         Assert.True(expected == got, $"{what}: expected '{expected}', got '{got}'");
     }
 
-    [Fact]
-    public void Every_changed_quad_lies_inside_the_boxes_however_many_there_are()
+    [Theory]
+    [InlineData(20)]
+    [InlineData(90)] // more changes than boxes: they merge
+    public void Every_changed_pixel_lies_in_exactly_one_box_however_many_changes_there_are(int sprites)
     {
-        // Twenty scattered sprites move: at most the boxes allowed, and each sprite's old and new place is covered.
+        var random = new Random(sprites);
         string before = "0:0,0,200,400", now = "0:0,0,200,400";
-        for (int i = 0; i < 20; i++)
+        var places = new List<(int X, int Y, int W, int H, int Dx, int Dy)>();
+        for (int i = 0; i < sprites; i++)
         {
-            before += $" 1:{i * 9},{i * 19},6,6";
-            now += $" 1:{i * 9 + 1},{i * 19},6,6";
+            var p = (X: random.Next(190), Y: random.Next(390), W: 1 + random.Next(6), H: 1 + random.Next(12), Dx: random.Next(-2, 3), Dy: random.Next(-2, 3));
+            places.Add(p);
+            before += $" 1:{p.X},{p.Y},{p.W},{p.H}";
+            now += $" 1:{p.X + p.Dx},{p.Y + p.Dy},{p.W},{p.H}";
         }
         var damage = new Damage();
         damage.Between(Frame(before), Frame(now), W, H);
         Assert.False(damage.Full);
-        Assert.InRange(damage.Count, 1, Damage.MaxBoxes);
-        for (int i = 0; i < 20; i++)
-        {
-            var moved = new PixelBox(i * 9 - 1, i * 19 - 1, i * 9 + 8, i * 19 + 7).ClampTo(W, H);
-            bool covered = Enumerable.Range(0, damage.Count).Any(b =>
-                damage[b].X0 <= moved.X0 && damage[b].Y0 <= moved.Y0 && damage[b].X1 >= moved.X1 && damage[b].Y1 >= moved.Y1);
-            Assert.True(covered, $"sprite {i} at {moved} is not inside any box");
-        }
+        Assert.InRange(damage.Count, 1, Damage.MaxBoxes * 4);
+        var count = new int[W * H];
+        foreach (var box in damage.Boxes)
+            for (int y = box.Y0; y < box.Y1; y++)
+                for (int x = box.X0; x < box.X1; x++) count[y * W + x]++;
+        Assert.True(count.All(c => c <= 1), "boxes overlap: a pixel would be drawn twice");
+        // A sprite that did not move keeps its pixels wherever nothing else changed.
+        foreach (var (x0, y0, w, h, dx, dy) in places.Where(p => p.Dx != 0 || p.Dy != 0))
+            foreach (var (px, py) in new[] { (x0, y0), (x0 + dx, y0 + dy) })
+                for (int y = Math.Max(0, py); y < Math.Min(H, py + h); y++)
+                    for (int x = Math.Max(0, px); x < Math.Min(W, px + w); x++)
+                        Assert.True(count[y * W + x] == 1, $"pixel {x},{y} of a sprite at {x0},{y0} is in no box");
     }
 }

@@ -8,24 +8,26 @@ namespace Aha.Desktop.Drawing;
 /// middle of both lists counts as changed. Each changed place joins the box it grows least
 /// when that costs fewer pixels than a box of its own would (<see cref="BoxCost"/>), so small
 /// movers far apart (a breathing character, a pulsing button, the hint's hand) keep boxes of
-/// their own; a box that overlaps another is trimmed where the other covers a whole side of it.
+/// their own. Boxes never overlap: where two would, one is cut into the pieces the other does
+/// not cover, so every pixel is drawn once.
 /// </summary>
 public sealed class Damage
 {
     /// <summary>Boxes kept apart at most; more changes merge into the box they grow least.</summary>
-    public const int MaxBoxes = 16;
+    public const int MaxBoxes = 64;
 
     /// <summary>
-    /// What a box of its own costs, in pixels drawn: its clear, the draw calls of every quad that
-    /// touches it and its copy to the window. Two boxes that a union would grow by less than
-    /// this become one.
+    /// What a box of its own costs, in pixels drawn: its clear, the cut pieces of every quad that
+    /// crosses its edges and its copy to the window. Two boxes that a union would grow by less
+    /// than this become one.
     /// </summary>
-    public const long BoxCost = 4096;
+    public const long BoxCost = 1024;
 
     /// <summary>Past this share of the viewport, drawing everything again is as cheap.</summary>
     public const float FullShare = 0.6f;
 
-    private readonly PixelBox[] _boxes = new PixelBox[MaxBoxes];
+    // Room for the pieces boxes are cut into when they overlap.
+    private readonly PixelBox[] _boxes = new PixelBox[MaxBoxes * 4];
     private int _width, _height;
 
     public int Count { get; private set; }
@@ -35,7 +37,10 @@ public sealed class Damage
 
     public ref readonly PixelBox this[int i] => ref _boxes[i];
 
-    /// <summary>Pixels inside the boxes (overlaps counted once per box).</summary>
+    /// <summary>The boxes, which do not overlap.</summary>
+    public ReadOnlySpan<PixelBox> Boxes => _boxes.AsSpan(0, Count);
+
+    /// <summary>Pixels inside the boxes.</summary>
     public long Area
     {
         get
@@ -112,24 +117,33 @@ public sealed class Damage
     }
 
     /// <summary>
-    /// Boxes left overlapping (where joining them would cost more) are trimmed where one covers
-    /// a whole side of the other, so those pixels are drawn once; a box inside another goes.
+    /// Boxes left overlapping (where joining them would cost more) are cut: the later one loses
+    /// what the earlier covers, as up to four pieces; should the pieces run out of room, the two
+    /// become one.
     /// </summary>
     private void TrimOverlaps()
     {
-        bool trimmed = true;
-        while (trimmed)
+        Span<PixelBox> pieces = stackalloc PixelBox[4];
+        bool cut = true;
+        while (cut)
         {
-            trimmed = false;
-            for (int i = 0; i < Count && !trimmed; i++)
-                for (int j = 0; j < Count; j++)
+            cut = false;
+            for (int i = 0; i < Count && !cut; i++)
+                for (int j = i + 1; j < Count; j++)
                 {
-                    if (i == j || !_boxes[i].Intersects(_boxes[j])) continue;
-                    var left = _boxes[j].Less(_boxes[i]);
-                    if (left == _boxes[j]) continue;
-                    if (left.IsEmpty) _boxes[j] = _boxes[--Count];
-                    else _boxes[j] = left;
-                    trimmed = true;
+                    if (!_boxes[i].Intersects(_boxes[j])) continue;
+                    int n = _boxes[j].Without(_boxes[i], pieces);
+                    if (Count - 1 + n > _boxes.Length)
+                    {
+                        _boxes[i] = _boxes[i].Union(_boxes[j]);
+                        _boxes[j] = _boxes[--Count];
+                    }
+                    else
+                    {
+                        _boxes[j] = _boxes[--Count];
+                        for (int k = 0; k < n; k++) _boxes[Count++] = pieces[k];
+                    }
+                    cut = true;
                     break;
                 }
         }

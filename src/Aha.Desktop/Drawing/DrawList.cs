@@ -14,6 +14,7 @@ public sealed class DrawList
     private int[] _states = new int[256];
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[256 * 4];
     private PixelBox[] _bounds = new PixelBox[256];
+    private bool[] _opaque = new bool[256];
 
     public int Count { get; private set; }
 
@@ -24,13 +25,16 @@ public sealed class DrawList
 
     public ref readonly PixelBox Bounds(int i) => ref _bounds[i];
 
+    /// <summary>Quad <paramref name="i"/> leaves every pixel it covers opaque, whatever lay under it.</summary>
+    public bool Opaque(int i) => _opaque[i];
+
     /// <summary>The four corners of quad <paramref name="i"/>: top-left, top-right, bottom-right, bottom-left.</summary>
     public ReadOnlySpan<VertexPositionColorTexture> Corners(int i) => _vertices.AsSpan(i * 4, 4);
 
     public void Clear() => Count = 0;
 
     public void Add(Texture2D texture, int state, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
-                    in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
+                    in VertexPositionColorTexture br, in VertexPositionColorTexture bl, bool opaque = false)
     {
         if (Count == _textures.Length) Grow();
         int i = Count++;
@@ -42,6 +46,23 @@ public sealed class DrawList
         _vertices[v + 2] = br;
         _vertices[v + 3] = bl;
         _bounds[i] = PixelBox.Around(tl.Position, tr.Position, br.Position, bl.Position);
+        _opaque[i] = opaque;
+    }
+
+    /// <summary>
+    /// Quad <paramref name="i"/> is opaque, upright and covers all of <paramref name="box"/>: drawn
+    /// first there, it leaves nothing of what lay under it.
+    /// </summary>
+    public bool Hides(int i, in PixelBox box)
+    {
+        if (!_opaque[i]) return false;
+        var c = _vertices.AsSpan(i * 4, 4);
+        // Upright: top and bottom edges level, left and right edges plumb (a rotated or skewed quad does not count).
+        if (c[0].Position.Y != c[1].Position.Y || c[3].Position.Y != c[2].Position.Y
+            || c[0].Position.X != c[3].Position.X || c[1].Position.X != c[2].Position.X) return false;
+        float x0 = MathF.Min(c[0].Position.X, c[1].Position.X), x1 = MathF.Max(c[0].Position.X, c[1].Position.X);
+        float y0 = MathF.Min(c[0].Position.Y, c[3].Position.Y), y1 = MathF.Max(c[0].Position.Y, c[3].Position.Y);
+        return x0 <= box.X0 && y0 <= box.Y0 && x1 >= box.X1 && y1 >= box.Y1;
     }
 
     /// <summary>Quad <paramref name="i"/> of this list draws exactly what quad <paramref name="j"/> of <paramref name="other"/> draws.</summary>
@@ -63,5 +84,6 @@ public sealed class DrawList
         Array.Resize(ref _states, n);
         Array.Resize(ref _vertices, n * 4);
         Array.Resize(ref _bounds, n);
+        Array.Resize(ref _opaque, n);
     }
 }

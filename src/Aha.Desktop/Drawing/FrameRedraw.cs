@@ -7,8 +7,8 @@ namespace Aha.Desktop.Drawing;
 /// Draws the frame's list into the window's back buffer. When the back buffer keeps what was
 /// drawn last (the window shows changed parts without swapping, <see cref="KeepsLastFrame"/>),
 /// only the boxes where this frame's quads differ from the last one's (<see cref="Damage"/>)
-/// are cleared and drawn again: a level that sits idle repaints the character that breathes,
-/// not the kitchen around it. Anything that could change pixels without changing the list (a
+/// are cleared and drawn again, in one pass with every quad cut to the boxes it touches: a
+/// level that sits idle repaints the character that breathes, not the kitchen around it. Anything that could change pixels without changing the list (a
 /// new size, another background colour, art rewritten in place) draws everything.
 /// </summary>
 public sealed class FrameRedraw : IDisposable
@@ -33,6 +33,7 @@ public sealed class FrameRedraw : IDisposable
     private readonly DrawListRenderer _renderer;
     private readonly Texture2D _white;
     private readonly Damage _damage = new();
+    private readonly List<PixelBox> _stencilWriters = new();
     private DrawList _before = new();
     private DrawList _now = new();
     private bool _kept;
@@ -79,7 +80,7 @@ public sealed class FrameRedraw : IDisposable
 
         if (_damage.Full)
         {
-            _renderer.Begin(w, h, null, scissorOffsetX: viewport.X, scissorOffsetY: viewport.Y);
+            _renderer.Begin(w, h, scissorOffsetX: viewport.X, scissorOffsetY: viewport.Y);
             if (viewport.Bounds != window)
             {
                 // A clear fills the whole window whatever the viewport: bars first, then the
@@ -91,20 +92,18 @@ public sealed class FrameRedraw : IDisposable
             {
                 _device.Clear(ClearOptions.Target | ClearOptions.Stencil, background, 1f, 0);
             }
-            _renderer.Draw(_now, states, null);
+            _renderer.Draw(_now, states);
             _renderer.Flush();
         }
-        else
+        else if (_damage.Count > 0)
         {
-            for (int i = 0; i < _damage.Count; i++)
-            {
-                var box = _damage[i];
-                // The scissor counts from the back buffer's corner, the quads from the viewport's.
-                _renderer.Begin(w, h, box, scissorOffsetX: viewport.X, scissorOffsetY: viewport.Y);
-                _renderer.Rect(_white, ClearBox, box.X0, box.Y0, box.X1, box.Y1, background);
-                _renderer.Draw(_now, states, box);
-                _renderer.Flush();
-            }
+            // One pass for all the boxes: their clears, then every quad cut to the boxes it touches.
+            _renderer.Begin(w, h, scissorOffsetX: viewport.X, scissorOffsetY: viewport.Y);
+            FindStencilWriters(states);
+            foreach (var box in _damage.Boxes)
+                if (NeedsClear(box)) _renderer.Rect(_white, ClearBox, box.X0, box.Y0, box.X1, box.Y1, background);
+            _renderer.DrawInside(_now, states, _damage.Boxes);
+            _renderer.Flush();
         }
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
@@ -115,6 +114,35 @@ public sealed class FrameRedraw : IDisposable
         _contentVersion = contentVersion;
         _viewport = viewport.Bounds;
         _window = window;
+    }
+
+    /// <summary>Where this frame or the last one writes the stencil (the interface's masks).</summary>
+    private void FindStencilWriters(QuadBatch states)
+    {
+        _stencilWriters.Clear();
+        AddStencilWriters(_before, states);
+        AddStencilWriters(_now, states);
+    }
+
+    private void AddStencilWriters(DrawList list, QuadBatch states)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (states.StateAt(list.State(i)).DepthStencil is { StencilEnable: true, StencilWriteMask: not 0 })
+                _stencilWriters.Add(list.Bounds(i));
+    }
+
+    /// <summary>
+    /// A box needs its clear unless the first quad drawn there hides all of it and no mask
+    /// writes the stencil there, this frame or the last: then the clear would be painted over
+    /// at once, and the stencil there is clear already.
+    /// </summary>
+    private bool NeedsClear(in PixelBox box)
+    {
+        foreach (var writer in _stencilWriters)
+            if (writer.Intersects(box)) return true;
+        for (int i = 0; i < _now.Count; i++)
+            if (_now.Bounds(i).Intersects(box)) return !_now.Hides(i, box);
+        return true;
     }
 
     public void Dispose() => _renderer.Dispose();

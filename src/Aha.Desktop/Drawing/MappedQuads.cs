@@ -15,12 +15,12 @@ public static class MappedQuads
 {
     /// <summary>
     /// The rectangle <paramref name="local"/> showing the sprite from <paramref name="uv0"/> to
-    /// <paramref name="uv1"/>; a whole sprite with a <see cref="TextureRegion.Coverage"/> is
-    /// drawn as its boxes only.
+    /// <paramref name="uv1"/>; a whole sprite whose <see cref="TextureRegion.Shape"/> has boxes
+    /// is drawn as its boxes only.
     /// </summary>
     public static void Rect(QuadBatch batch, in TextureRegion tex, RectF local, in Matrix3x2 toScreen, Vector2 uv0, Vector2 uv1, XnaColor color)
     {
-        if (tex.Coverage is { } boxes && uv0 == Vector2.Zero && uv1 == Vector2.One)
+        if (tex.Shape?.Boxes is { } boxes && uv0 == Vector2.Zero && uv1 == Vector2.One)
         {
             for (int i = 0; i + 3 < boxes.Length; i += 4)
             {
@@ -44,7 +44,7 @@ public static class MappedQuads
         var tr = Vector2.Transform(max, toScreen);
         var br = Vector2.Transform(new Vector2(max.X, min.Y), toScreen);
         var bl = Vector2.Transform(min, toScreen);
-        batch.Draw(tex.Texture, X(tl), X(tr), X(br), X(bl), tex.MapXna(uv0), tex.MapXna(uv1), color);
+        batch.Draw(tex.Texture, X(tl), X(tr), X(br), X(bl), tex.MapXna(uv0), tex.MapXna(uv1), color, opaque: tex.Shape is { Opaque: true } && color.A == 255);
     }
 
     /// <summary>

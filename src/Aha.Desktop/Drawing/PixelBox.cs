@@ -9,7 +9,10 @@ public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
 
     public long Area => IsEmpty ? 0 : (long)(X1 - X0) * (Y1 - Y0);
 
-    /// <summary>Every pixel a quad with these corners can touch, with a pixel to spare for filtering.</summary>
+    /// <summary>
+    /// Every pixel a quad with these corners can touch: a pixel is drawn when the quad covers its
+    /// centre, and filtering reads texels, never neighbouring pixels.
+    /// </summary>
     public static PixelBox Around(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
@@ -19,10 +22,13 @@ public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
         // Corners far outside any window (or not numbers) stand for "anywhere".
         const float Far = 1 << 20;
         if (!(x0 > -Far && y0 > -Far && x1 < Far && y1 < Far)) return new PixelBox(-(1 << 20), -(1 << 20), 1 << 20, 1 << 20);
-        return new PixelBox((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, (int)MathF.Ceiling(x1) + 1, (int)MathF.Ceiling(y1) + 1);
+        return new PixelBox((int)MathF.Floor(x0), (int)MathF.Floor(y0), (int)MathF.Ceiling(x1), (int)MathF.Ceiling(y1));
     }
 
     public bool Intersects(in PixelBox o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    /// <summary>Lies wholly within <paramref name="o"/>.</summary>
+    public bool Inside(in PixelBox o) => X0 >= o.X0 && Y0 >= o.Y0 && X1 <= o.X1 && Y1 <= o.Y1;
 
     /// <summary>Overlaps or shares an edge: two such boxes draw as well as one.</summary>
     public bool Touches(in PixelBox o) => X0 <= o.X1 && o.X0 <= X1 && Y0 <= o.Y1 && o.Y0 <= Y1;
@@ -30,17 +36,25 @@ public readonly record struct PixelBox(int X0, int Y0, int X1, int Y1)
     public PixelBox Union(in PixelBox o) =>
         IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
 
-    /// <summary>This box without what <paramref name="o"/> covers of it, when that leaves a box; else this box as it is.</summary>
-    public PixelBox Less(in PixelBox o)
+    /// <summary>
+    /// This box without what <paramref name="o"/> covers of it, as up to four boxes written to
+    /// <paramref name="pieces"/> (bands above and below, then left and right between them);
+    /// returns how many.
+    /// </summary>
+    public int Without(in PixelBox o, Span<PixelBox> pieces)
     {
-        if (!Intersects(o)) return this;
-        bool coversX = o.X0 <= X0 && o.X1 >= X1, coversY = o.Y0 <= Y0 && o.Y1 >= Y1;
-        if (coversX && coversY) return default;
-        if (coversX && o.Y0 <= Y0) return this with { Y0 = o.Y1 };
-        if (coversX && o.Y1 >= Y1) return this with { Y1 = o.Y0 };
-        if (coversY && o.X0 <= X0) return this with { X0 = o.X1 };
-        if (coversY && o.X1 >= X1) return this with { X1 = o.X0 };
-        return this;
+        if (!Intersects(o))
+        {
+            pieces[0] = this;
+            return 1;
+        }
+        int n = 0;
+        int top = Math.Max(Y0, o.Y0), bottom = Math.Min(Y1, o.Y1);
+        if (o.Y0 > Y0) pieces[n++] = this with { Y1 = o.Y0 };
+        if (o.Y1 < Y1) pieces[n++] = this with { Y0 = o.Y1 };
+        if (o.X0 > X0) pieces[n++] = new PixelBox(X0, top, o.X0, bottom);
+        if (o.X1 < X1) pieces[n++] = new PixelBox(o.X1, top, X1, bottom);
+        return n;
     }
 
     public PixelBox ClampTo(int width, int height) =>

@@ -55,24 +55,27 @@ public sealed class QuadBatch
     }
 
     /// <summary>One quad: corners top-left, top-right, bottom-right, bottom-left, with their texture coordinates.</summary>
+    /// <param name="opaque">Every pixel the quad covers comes out opaque (an opaque raster, an opaque colour).</param>
     public void Draw(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
-                     Vector2 uvTopLeft, Vector2 uvBottomRight, XnaColor color) =>
-        Draw(texture, tl, tr, br, bl, uvTopLeft, uvBottomRight, color, color, color, color);
+                     Vector2 uvTopLeft, Vector2 uvBottomRight, XnaColor color, bool opaque = false) =>
+        Draw(texture, tl, tr, br, bl, uvTopLeft, uvBottomRight, color, color, color, color, opaque);
 
     /// <summary>As above with a colour per corner (gradients).</summary>
     public void Draw(Texture2D texture, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl,
-                     Vector2 uvTopLeft, Vector2 uvBottomRight, XnaColor cTl, XnaColor cTr, XnaColor cBr, XnaColor cBl) =>
+                     Vector2 uvTopLeft, Vector2 uvBottomRight, XnaColor cTl, XnaColor cTr, XnaColor cBr, XnaColor cBl, bool opaque = false) =>
         Add(texture,
             new VertexPositionColorTexture(new Vector3(tl, 0), cTl, uvTopLeft),
             new VertexPositionColorTexture(new Vector3(tr, 0), cTr, new Vector2(uvBottomRight.X, uvTopLeft.Y)),
             new VertexPositionColorTexture(new Vector3(br, 0), cBr, uvBottomRight),
-            new VertexPositionColorTexture(new Vector3(bl, 0), cBl, new Vector2(uvTopLeft.X, uvBottomRight.Y)));
+            new VertexPositionColorTexture(new Vector3(bl, 0), cBl, new Vector2(uvTopLeft.X, uvBottomRight.Y)),
+            opaque);
 
     /// <summary>A quad given vertex by vertex (glyphs come this way).</summary>
     public void Add(Texture2D texture, in VertexPositionColorTexture tl, in VertexPositionColorTexture tr,
-                    in VertexPositionColorTexture br, in VertexPositionColorTexture bl)
+                    in VertexPositionColorTexture br, in VertexPositionColorTexture bl, bool opaque = false)
     {
-        _list.Add(texture, _state, tl, tr, br, bl);
+        // Opaque only in the plain state: another blend or a stencil test may leave pixels as they were.
+        _list.Add(texture, _state, tl, tr, br, bl, opaque && _state == 0);
         QuadsSubmitted++;
     }
 

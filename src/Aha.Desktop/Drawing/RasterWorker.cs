@@ -43,8 +43,8 @@ public sealed class RasterWorker : IDisposable
         /// <summary>The raster, premultiplied RGBA rows top-down; null until done, or when the file failed.</summary>
         public byte[]? Pixels { get; internal set; }
 
-        /// <summary>Where the raster has anything to draw (<see cref="Drawing.Coverage.Find"/>), or null.</summary>
-        public float[]? Coverage { get; internal set; }
+        /// <summary>What the raster's pixels say about drawing it (<see cref="RasterShape.Of"/>).</summary>
+        public RasterShape? Shape { get; internal set; }
 
         public string? Error { get; internal set; }
 
@@ -126,7 +126,7 @@ public sealed class RasterWorker : IDisposable
                     using var doc = SvgDocument.Parse(SafeFile.ReadAllText(job.File, AssetFile.MaxTextBytes));
                     pixels = Rent(job.Bytes);
                     doc.RenderInto(pixels, job.Width, job.Height);
-                    job.Coverage = Drawing.Coverage.Find(pixels.AsSpan(0, job.Bytes), job.Width, job.Height);
+                    job.Shape = RasterShape.Of(pixels.AsSpan(0, job.Bytes), job.Width, job.Height);
                     job.Pixels = pixels;
                     job.LeftOut = doc.LeftOut;
                 }

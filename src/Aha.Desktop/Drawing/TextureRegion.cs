@@ -11,12 +11,12 @@ namespace Aha.Desktop.Drawing;
 /// </summary>
 public readonly struct TextureRegion
 {
-    public TextureRegion(Texture2D texture, Vector2 uvMin, Vector2 uvSize, float[]? coverage = null)
+    public TextureRegion(Texture2D texture, Vector2 uvMin, Vector2 uvSize, RasterShape? shape = null)
     {
         Texture = texture;
         UvMin = uvMin;
         UvSize = uvSize;
-        Coverage = coverage;
+        Shape = shape;
     }
 
     public Texture2D Texture { get; }
@@ -27,14 +27,11 @@ public readonly struct TextureRegion
     /// <summary>The region's size in texture coordinates.</summary>
     public Vector2 UvSize { get; }
 
-    /// <summary>
-    /// Where the sprite has anything to draw (<see cref="Drawing.Coverage"/>: boxes in the
-    /// sprite's own 0..1 coordinates), or null when it is drawn whole.
-    /// </summary>
-    public float[]? Coverage { get; }
+    /// <summary>What the sprite's pixels say about drawing it (opaque, or drawn as boxes), or null.</summary>
+    public RasterShape? Shape { get; }
 
-    /// <summary>The same region, drawn only where <paramref name="coverage"/> says.</summary>
-    public TextureRegion WithCoverage(float[]? coverage) => new(Texture, UvMin, UvSize, coverage);
+    /// <summary>The same region with what its raster's pixels say.</summary>
+    public TextureRegion WithShape(RasterShape? shape) => new(Texture, UvMin, UvSize, shape);
 
     /// <summary>The whole of a texture.</summary>
     public static TextureRegion Whole(Texture2D texture) => new(texture, Vector2.Zero, Vector2.One);

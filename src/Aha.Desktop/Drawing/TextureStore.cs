@@ -196,20 +196,20 @@ public sealed class TextureStore : IDisposable
         try
         {
             doc.RenderInto(raster, w, h);
-            var coverage = Coverage.Find(raster.AsSpan(0, w * h * 4), w, h);
+            var shape = RasterShape.Of(raster.AsSpan(0, w * h * 4), w, h);
             RasterisedWhileDrawing++;
             if (entry.Slot is { } old && old.Width == w && old.Height == h)
             {
                 // Same size: new pixels in place, under quads a kept frame may show.
                 ContentVersion++;
-                entry.Region = entry.Slot.Region.WithCoverage(coverage);
+                entry.Region = entry.Slot.Region.WithShape(shape);
             }
             else
             {
                 Release(entry, retire: true);
                 var slot = reserved is not null && reserved.Width == w && reserved.Height == h ? reserved : _slots.Allocate(w, h, entry.Kind);
                 if (ReferenceEquals(slot, reserved)) reserved = null;
-                Hold(entry, slot, coverage);
+                Hold(entry, slot, shape);
             }
             _upload.Rows(entry.Slot!, raster, 0, h);
             entry.Bucket = entry.Wanted;
@@ -338,7 +338,7 @@ public sealed class TextureStore : IDisposable
         _worker.Recycle(job);
         var entry = _bySprite[sprite];
         Release(entry, retire: true);
-        Hold(entry, (TextureSlot)job.Target!, job.Coverage);
+        Hold(entry, (TextureSlot)job.Target!, job.Shape);
         entry.Vector = true;
         entry.Bucket = job.Bucket;
         if (entry.Epoch != _epoch || entry.Wanted < job.Bucket)
@@ -350,11 +350,11 @@ public sealed class TextureStore : IDisposable
     }
 
     /// <summary>Gives an entry its slot (counted against the budget by its pages).</summary>
-    private void Hold(Entry entry, TextureSlot slot, float[]? coverage = null)
+    private void Hold(Entry entry, TextureSlot slot, RasterShape? shape = null)
     {
         slot.Owner = entry;
         entry.Slot = slot;
-        entry.Region = slot.Region.WithCoverage(coverage);
+        entry.Region = slot.Region.WithShape(shape);
         _resident.Add(entry);
         PeakVectorBytes = Math.Max(PeakVectorBytes, VectorBytes);
     }

@@ -15,6 +15,13 @@ public sealed class WindowPresenter(PartialPresent? partial)
     /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
     public const int SwapEvery = 60;
 
+    /// <summary>Copies to the window a frame makes at most.</summary>
+    public const int MaxCopies = 8;
+
+    /// <summary>Pixels shown needlessly that one copy fewer is worth.</summary>
+    public const long ShowCost = 16384;
+
+    private readonly PixelBox[] _shown = new PixelBox[MaxCopies];
     private int _width, _height, _swapsBeforePartial, _presents, _releasedAtSwap;
     private bool _wasHidden, _wasActive, _showWhole;
 
@@ -63,9 +70,24 @@ public sealed class WindowPresenter(PartialPresent? partial)
             partial.Show(0, 0, _width, _height, _height);
             return;
         }
-        for (int i = 0; i < damage.Count; i++)
+        // Many small boxes go to the window as a few larger ones: each copy has a cost of its
+        // own, and showing pixels that did not change is harmless.
+        int shown = 0;
+        foreach (var box in damage.Boxes)
         {
-            var box = damage[i];
+            int best = -1;
+            long growth = long.MaxValue;
+            for (int i = 0; i < shown; i++)
+            {
+                long g = _shown[i].Union(box).Area - _shown[i].Area - box.Area;
+                if (g < growth) { growth = g; best = i; }
+            }
+            if (best >= 0 && (growth <= ShowCost || shown == _shown.Length)) _shown[best] = _shown[best].Union(box);
+            else _shown[shown++] = box;
+        }
+        for (int i = 0; i < shown; i++)
+        {
+            var box = _shown[i];
             partial.Show(viewport.X + box.X0, viewport.Y + box.Y0, box.X1 - box.X0, box.Y1 - box.Y0, _height);
         }
     }

@@ -2,8 +2,8 @@ using Aha.Desktop.Drawing;
 
 namespace Aha.Desktop.Tests;
 
-/// <summary>Large, mostly empty rasters are drawn as boxes around their shapes; nothing they show is left out.</summary>
-public class CoverageTests
+/// <summary>Large, mostly empty rasters are drawn as boxes around their shapes, nothing they show left out; opaque ones hide what lies under them.</summary>
+public class RasterShapeTests
 {
     private static byte[] Raster(int w, int h, IEnumerable<(int X, int Y)> opaque)
     {
@@ -11,6 +11,8 @@ public class CoverageTests
         foreach (var (x, y) in opaque) rgba[(y * w + x) * 4 + 3] = 255;
         return rgba;
     }
+
+    private static float[]? Boxes(byte[] rgba, int w, int h) => RasterShape.Of(rgba, w, h)?.Boxes;
 
     private static IEnumerable<(int, int)> Block(int x0, int y0, int w, int h) =>
         from y in Enumerable.Range(y0, h) from x in Enumerable.Range(x0, w) select (x, y);
@@ -20,7 +22,7 @@ public class CoverageTests
     {
         // Two streaks far apart in a tall sheet, as the rain is.
         const int W = 180, H = 1100;
-        var boxes = Coverage.Find(Raster(W, H, Block(20, 100, 3, 40).Concat(Block(150, 900, 3, 40))), W, H);
+        var boxes = Boxes(Raster(W, H, Block(20, 100, 3, 40).Concat(Block(150, 900, 3, 40))), W, H);
         Assert.NotNull(boxes);
         Assert.Equal(8, boxes.Length);
         var pixels = Enumerable.Range(0, 2).Select(i => (X0: boxes[i * 4] * W, Y0: boxes[i * 4 + 1] * H, X1: boxes[i * 4 + 2] * W, Y1: boxes[i * 4 + 3] * H)).OrderBy(b => b.Y0).ToList();
@@ -47,7 +49,7 @@ public class CoverageTests
             1 => Block(20, 20, 260, 260),
             _ => from y in Enumerable.Range(0, 20) from x in Enumerable.Range(0, 20) select (x * 20 + 3, y * 20 + 3),
         };
-        Assert.True(Coverage.Find(Raster(w, h, opaque), w, h) is null, what);
+        Assert.True(Boxes(Raster(w, h, opaque), w, h) is null, what);
     }
 
     [Fact]
@@ -65,7 +67,7 @@ public class CoverageTests
         // Colour alone, no alpha, still counts as something drawn (additive art).
         rgba[(5 * W + 200) * 4] = 9;
         opaque.Add((200, 5));
-        var boxes = Coverage.Find(rgba, W, H);
+        var boxes = Boxes(rgba, W, H);
         Assert.NotNull(boxes);
         var rects = Enumerable.Range(0, boxes.Length / 4)
             .Select(i => (X0: boxes[i * 4] * W, Y0: boxes[i * 4 + 1] * H, X1: boxes[i * 4 + 2] * W, Y1: boxes[i * 4 + 3] * H)).ToList();
@@ -80,5 +82,15 @@ public class CoverageTests
                                           && y - 2 >= r.Y0 - (r.Y0 == 0 ? 2 : 0) && y + 3 <= r.Y1 + (r.Y1 >= H ? 3 : 0));
             Assert.True(inside == 1, $"pixel {x},{y} lies inside {inside} boxes");
         }
+    }
+
+    [Fact]
+    public void Only_a_raster_opaque_to_its_last_pixel_hides_what_lies_under_it()
+    {
+        const int W = 64, H = 48;
+        var rgba = Raster(W, H, Block(0, 0, W, H));
+        Assert.True(RasterShape.Of(rgba, W, H) is { Opaque: true, Boxes: null });
+        rgba[(H * W - 1) * 4 + 3] = 254;
+        Assert.False(RasterShape.Of(rgba, W, H) is { Opaque: true });
     }
 }

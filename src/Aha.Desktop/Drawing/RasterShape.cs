@@ -1,18 +1,20 @@
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// Where a large, mostly empty raster has anything to draw: a few disjoint boxes around its
-/// separate shapes (rain streaks, scattered stars), so that the sprite is drawn as those boxes
-/// instead of one quad whose empty pixels are blended for nothing, and so that a moving sprite
-/// changes only the pixels around its shapes. The raster is looked at in cells; every cell
-/// near a pixel that is not fully transparent is kept, with a cell to spare all round, so that
-/// what filtering reads at a box's edge is transparent: drawn by its boxes, the sprite looks as
-/// it does drawn whole, and what it left out blended nothing.
+/// What a raster's pixels say about drawing it. <see cref="Opaque"/>: every pixel is opaque, so
+/// the sprite hides whatever lies under it. <see cref="Boxes"/>: where a large, mostly empty
+/// raster has anything to draw, as a few disjoint boxes around its separate shapes (rain
+/// streaks, scattered stars), so that the sprite is drawn as those boxes instead of one quad
+/// whose empty pixels are blended for nothing, and a moving sprite changes only the pixels
+/// around its shapes. The raster is looked at in cells; every cell near a pixel that is not
+/// fully transparent is kept, with a cell to spare all round, so that what filtering reads at a
+/// box's edge is transparent: drawn by its boxes, the sprite looks as it does drawn whole, and
+/// what it left out blended nothing.
 /// </summary>
-public static class Coverage
+public sealed class RasterShape
 {
     /// <summary>Cell side in pixels.</summary>
-    public const int Cell = 4;
+    public const int Cell = 2;
 
     /// <summary>Rasters smaller than this (in pixels) are always drawn whole.</summary>
     public const int MinPixels = 128 * 128;
@@ -23,11 +25,31 @@ public static class Coverage
     /// <summary>More boxes than this cost more in quads than they save in pixels.</summary>
     public const int MaxBoxes = 48;
 
-    /// <summary>
-    /// The boxes, as sprite coordinates (0..1 from the top-left, x0, y0, x1, y1 for each box), or
-    /// null when the raster is best drawn whole. <paramref name="rgba"/> holds rows top-down.
-    /// </summary>
-    public static float[]? Find(ReadOnlySpan<byte> rgba, int width, int height)
+    private static readonly RasterShape OpaqueWhole = new(null, opaque: true);
+
+    private RasterShape(float[]? boxes, bool opaque)
+    {
+        Boxes = boxes;
+        Opaque = opaque;
+    }
+
+    /// <summary>The boxes, as sprite coordinates (0..1 from the top-left, x0, y0, x1, y1 for each box), or null: drawn whole.</summary>
+    public float[]? Boxes { get; }
+
+    /// <summary>Every pixel is fully opaque.</summary>
+    public bool Opaque { get; }
+
+    /// <summary>The shape of a raster (rows top-down, premultiplied RGBA), or null when it is drawn whole and shows what lies under it.</summary>
+    public static RasterShape? Of(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        bool opaque = true;
+        for (int i = 3; i < rgba.Length && opaque; i += 4) opaque = rgba[i] == 255;
+        if (opaque) return OpaqueWhole;
+        var boxes = Find(rgba, width, height);
+        return boxes is null ? null : new RasterShape(boxes, opaque: false);
+    }
+
+    private static float[]? Find(ReadOnlySpan<byte> rgba, int width, int height)
     {
         if ((long)width * height < MinPixels) return null;
         int gw = (width + Cell - 1) / Cell, gh = (height + Cell - 1) / Cell;
