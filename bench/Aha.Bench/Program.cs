@@ -8,6 +8,9 @@ if (args.Length > 0 && args[0].Equals("fuzz", StringComparison.OrdinalIgnoreCase
 // The game in its window against the bare loop, every catalogue position idle (needs a display):
 //   dotnet run -c Release --project bench/Aha.Bench -- idle [ROUNDS] [--frames N] [--positions A-B]
 if (args.Length > 0 && args[0].Equals("idle", StringComparison.OrdinalIgnoreCase)) return Aha.Bench.Window.IdleTable.Run(args[1..]);
+// The first presented frame and a whole catalogue (memory, worst frames) against the bare loop:
+//   dotnet run -c Release --project bench/Aha.Bench -- window [ROUNDS] [--app DIR]
+if (args.Length > 0 && args[0].Equals("window", StringComparison.OrdinalIgnoreCase)) return Aha.Bench.Window.WindowFigures.Run(args[1..]);
 
 var benches = new Dictionary<string, Action>(StringComparer.OrdinalIgnoreCase)
 {

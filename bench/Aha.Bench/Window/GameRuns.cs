@@ -115,6 +115,16 @@ internal static partial class GameRuns
 
         public double SteadyBytesPerFrame => Number(SteadyBytesLine());
 
+        /// <summary>The most update and draw work in one frame (the first left out).</summary>
+        public double WorstFrameMs => Number(WorstFrameLine());
+
+        /// <summary>The most work in one frame of any level opening.</summary>
+        public double WorstOpeningMs => Number(WorstOpeningLine());
+
+        /// <summary>The report's line that starts with <paramref name="label"/>, as printed.</summary>
+        public string Line(string label) =>
+            Output.Split('\n').FirstOrDefault(l => l.StartsWith(label, StringComparison.Ordinal))?.Trim() ?? label + " (not printed)";
+
         private double Number(Regex pattern)
         {
             var m = pattern.Match(Output);
@@ -141,5 +151,11 @@ internal static partial class GameRuns
 
         [GeneratedRegex(@"the second half of the run allocated ([0-9.]+) bytes per frame")]
         private static partial Regex SteadyBytesLine();
+
+        [GeneratedRegex(@"worst frame: ([0-9.]+) ms")]
+        private static partial Regex WorstFrameLine();
+
+        [GeneratedRegex(@"level openings: worst frame ([0-9.]+) ms")]
+        private static partial Regex WorstOpeningLine();
     }
 }
