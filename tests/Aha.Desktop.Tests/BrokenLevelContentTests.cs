@@ -6,8 +6,7 @@ namespace Aha.Desktop.Tests;
 /// <summary>
 /// The real executable with one level's template, one of its pictures, or the font broken: the
 /// template costs its level, the picture itself, the font the text; never the game, whether the
-/// broken level is the one the player opens, the next or the previous one (whose art is fetched
-/// ahead).
+/// broken level is the one the player opens or the next one (whose art is fetched ahead).
 /// </summary>
 public partial class BrokenLevelContentTests : IDisposable
 {
@@ -19,17 +18,17 @@ public partial class BrokenLevelContentTests : IDisposable
     }
 
     /// <summary>The broken level sits at catalogue position 2 (level number 2); each position opens the level number given.</summary>
-    private static int LevelFor(string position) => position switch { "current" => 2, "next" => 1, _ => 3 };
+    private static int LevelFor(string position) => position == "current" ? 2 : 1;
 
     [DisplayTheory(needsLinux: "hard links through cp -l")]
     [InlineData("cut short", "current")]
     [InlineData("type not a string", "next")]
-    [InlineData("type missing", "previous")]
+    [InlineData("type missing", "next")]
     [InlineData("missing sprite", "current")]
     [InlineData("10 MB string", "next")]
-    [InlineData("100 000 nested arrays", "previous")]
+    [InlineData("100 000 nested arrays", "next")]
     [InlineData("svg that does not parse", "current")]
-    [InlineData("svg that does not parse", "previous")]
+    [InlineData("svg that does not parse", "next")]
     [InlineData("font missing", "current")]
     [InlineData("font that is not a font", "current")]
     public async Task A_level_shows_and_the_game_exits_0(string what, string position)

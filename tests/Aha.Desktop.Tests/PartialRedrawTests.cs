@@ -9,7 +9,6 @@ namespace Aha.Desktop.Tests;
 /// room for nothing but rounding. The same run with every sprite in a texture of its own must
 /// look the same as with atlas pages.
 /// </summary>
-[Collection(PartialRedrawRunsAlone.Name)]
 public class PartialRedrawTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "aha-partial-" + Guid.NewGuid().ToString("N"));
@@ -102,14 +101,4 @@ public class PartialRedrawTests : IDisposable
         Assert.True(within, "packed sprites look different from separate textures:\n"
             + string.Join("\n", found.Select(f => $"{f.Name}: {f.Differing} pixels differ, by up to {f.Worst}")));
     }
-}
-
-/// <summary>
-/// The comparison runs alone: with every other window test starting games beside it, one run in
-/// a few showed a level-opening picture with a few thousand pixels different (not understood yet).
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PartialRedrawRunsAlone
-{
-    public const string Name = "partial redraw, alone";
 }

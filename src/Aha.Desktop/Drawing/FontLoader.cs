@@ -23,7 +23,9 @@ public static class FontLoader
             Log.Fault($"no font at '{ttfPath}': {e.Message}; text will not show");
             return null;
         }
-        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
+        // A 512-pixel glyph atlas (1 MiB) holds the game's texts in every language; the default
+        // 1024 held 4 MiB, mostly empty. A full atlas gets a second page.
+        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1, TextureWidth = 512, TextureHeight = 512 });
         try
         {
             fonts.AddFont(bytes);

@@ -10,13 +10,14 @@ namespace Aha.Desktop.Drawing;
 
 /// <summary>
 /// Departure: level-art-ahead. Gets the art of the levels the player can open next ready
-/// before they open: the current catalogue position's template (Replay), the next one and the
-/// previous one. Their sprites are handed to the texture store to be rasterised on its worker
-/// while the current level plays, or while the loading screen shows for the level the game
-/// opens with. Templates are
-/// read one per frame, and only once the level on screen has had a few calm frames. After a
-/// scene opens, its interface images that are not shown yet (the win panel, the popups) are
-/// fetched the same way, at the size their layout gives them.
+/// before they open: the current catalogue position's template (Replay) and the next one.
+/// (Not the previous one: only the developers' buttons go back, and its art would hold a level's
+/// worth of texture memory for them.) Their sprites are handed to the texture store to be
+/// rasterised on its worker while the current level plays, or while the loading screen shows
+/// for the level the game opens with. Templates are read one per frame, and only once the level
+/// on screen has had a few calm frames. After a scene opens, its interface images that are not
+/// shown yet (the win panel, the popups) are fetched the same way, at the size their layout
+/// gives them.
 /// </summary>
 public sealed class LevelArtAhead
 {
@@ -73,7 +74,7 @@ public sealed class LevelArtAhead
             _templates.Clear();
             int n = catalogue.info.Count;
             int here = position >= 0 && position < n ? position : 0;
-            foreach (int p in new[] { here, (here + 1) % n, (here - 1 + n) % n })
+            foreach (int p in new[] { here, (here + 1) % n })
             {
                 var path = GameController.TemplatePathPrefix + catalogue.info[p].prefab;
                 if (!_templates.Contains(path)) _templates.Enqueue(path);
@@ -94,11 +95,17 @@ public sealed class LevelArtAhead
             Log.Info($"art ahead: template {next} cannot be read: {e.Problem}");
             return;
         }
-        if (template is null) return;
-        _sprites.Clear();
-        _seen.Clear();
-        Collect(template, _sprites, _seen);
-        foreach (var s in _sprites) _painter.Prefetch(s);
+        if (template is not null)
+        {
+            _sprites.Clear();
+            _seen.Clear();
+            Collect(template, _sprites, _seen);
+            foreach (var s in _sprites) _painter.Prefetch(s);
+        }
+        // Reading templates leaves large strings and buffers behind (on the large-object heap),
+        // which only a full collection takes back, and those come seldom: one in the background
+        // once the new position's templates are all read keeps them from piling up.
+        if (_templates.Count == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     /// <summary>Every UI image of the live scene, shown or not, at the scale its canvas and layout give it; and its particle textures.</summary>
@@ -142,14 +149,41 @@ public sealed class LevelArtAhead
     {
         // The record is written at the first level change; its serialiser is made here as well.
         GameJson.Write(new SaveData());
+        CreateLevel catalogue;
         try
         {
             var text = Assets.Load<TextAsset>(DataParam.LocalCataloguePath);
-            return text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
+            catalogue = text is { Text.Length: > 2 } ? GameJson.Read<CreateLevel>(text.Text) : new CreateLevel();
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or ContentException)
         {
             return new CreateLevel();
+        }
+        WarmTemplateReading(catalogue);
+        return catalogue;
+    }
+
+    /// <summary>
+    /// The first template read in a process pays for compiling and setting up the code that reads
+    /// one (JSON, skeletons, the building of objects): 11-16 ms, one whole frame's worth, on the
+    /// loading screen. A template is read here once, off the main thread, into a store of its own
+    /// that is let go at once: nothing of the level is kept, and the main thread's first read is
+    /// quick. It reads in a world of its own with the log off: a fault in the template is reported
+    /// once, by the main thread's read.
+    /// </summary>
+    private static void WarmTemplateReading(CreateLevel catalogue)
+    {
+        if (catalogue.info.Count == 0) return;
+        var root = Assets.Store.Root;
+        _ = new World();
+        Log.Enabled = false;
+        try
+        {
+            new AssetStore(root).Load<SceneObject>(GameController.TemplatePathPrefix + catalogue.info[0].prefab);
+        }
+        catch (ContentException)
+        {
+            // The main thread meets the same fault when it reads the template, and reports it then.
         }
     }
 

@@ -137,6 +137,9 @@ public sealed class RasterWorker : IDisposable
                     _workerBuffers.Release();
                 }
                 _done.Enqueue(job);
+                // Drawing leaves the C heaps of this thread (and the vector library's) with free
+                // pages that glibc keeps: once the queue is empty they go back to the system.
+                if (_queue.Count == 0) NativeHeap.Trim();
             }
         }
         catch (OperationCanceledException)

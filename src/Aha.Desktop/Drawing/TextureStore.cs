@@ -26,8 +26,12 @@ namespace Aha.Desktop.Drawing;
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
-    /// <summary>Bytes of vector textures kept before the least recently drawn are released.</summary>
-    public const long DefaultBudgetBytes = 48L * 1024 * 1024;
+    /// <summary>
+    /// Bytes of vector textures kept before the least recently drawn are released, at the default
+    /// window (540x960) or smaller: the interface and the art of the level on screen and the next
+    /// one take 15-20 MiB there. A larger window scales it with its area, as the art's size does.
+    /// </summary>
+    public const long DefaultBudgetBytes = 24L * 1024 * 1024;
 
     /// <summary>Frames for which art fetched ahead is kept though nothing draws it yet.</summary>
     public const int PrefetchKeepFrames = 3600;
@@ -80,7 +84,7 @@ public sealed class TextureStore : IDisposable
         _device = device;
         _warmup = warmup;
         _contentRoot = contentRoot;
-        BudgetBytes = budgetBytes;
+        _baseBudget = budgetBytes;
         White = new Texture2D(device, 1, 1);
         White.SetData(new[] { Microsoft.Xna.Framework.Color.White });
         Disc = MakeDisc(device, 64);
@@ -92,7 +96,11 @@ public sealed class TextureStore : IDisposable
     /// <summary>A soft-edged white disc, the default look of a particle.</summary>
     public Texture2D Disc { get; }
 
-    public long BudgetBytes { get; }
+    /// <summary>The budget now, for the window scale last set.</summary>
+    public long BudgetBytes => (long)(_baseBudget * Math.Max(1f, _windowScale * _windowScale));
+
+    private readonly long _baseBudget;
+    private float _windowScale = 1f;
 
     /// <summary>Bytes held by vector textures now: whole atlas pages and own textures.</summary>
     public long VectorBytes => _slots.Bytes;
@@ -122,6 +130,7 @@ public sealed class TextureStore : IDisposable
     /// </summary>
     public void SetWindowScale(float scale)
     {
+        _windowScale = scale;
         int bucket = TextureSizing.Bucket(scale);
         if (bucket == _windowBucket) return;
         _windowBucket = bucket;
