@@ -88,6 +88,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Window.Title = "Aha";
         // Printable characters only: Backspace, Enter and Escape reach the game as keys.
         Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
 
         // Sound output and the start scene need no graphics device: they are set up on a worker
         // while it is created, for the window size Initialize will ask for. Nothing on this thread

@@ -87,7 +87,8 @@ public sealed partial class GameController : Component
     {
         if (checkPopup()) return;
         var input = Input;
-        if (input.PointerReleased && currentObj is not null)
+        // A cancelled press (a keyboard player backed out) has already put its object back.
+        if (input.PointerReleased && !input.PointerCancelled && currentObj is not null)
         {
             if (currentObj.typeObject != TypeObject.BONUS)
             {

@@ -33,6 +33,19 @@ public sealed partial class ObjectController
         KeepInPlay();
     }
 
+    /// <summary>
+    /// A keyboard or pad player backed out of the drag (Escape or B while holding): the object
+    /// goes back by the standard move back, with no release test, so nothing is solved or refused.
+    /// </summary>
+    protected override void OnPointerCancelled()
+    {
+        if (Game is { } game && game.currentObj == this) game.currentObj = null;
+        if (typeObject is TypeObject.BONUS or TypeObject.TAPJUMP or TypeObject.CHAM) return;
+        if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
+            SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
+        MoveBack();
+    }
+
     private void Release()
     {
         if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
