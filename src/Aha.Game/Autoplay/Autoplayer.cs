@@ -69,13 +69,15 @@ public sealed class Autoplayer
     /// <param name="levelCount">How many positions to play; all the rest of the catalogue when negative.</param>
     /// <param name="output">Receives one line per level; the log's info level when null.</param>
     /// <param name="input">Play with the pointer, or with the keys alone (focus moves, Enter, arrows).</param>
-    public Autoplayer(World world, int firstPosition = 0, int levelCount = -1, Action<string>? output = null, AutoplayInput input = AutoplayInput.Mouse)
+    /// <param name="keys">With the keys: where they go (the world's keyboard input when null).</param>
+    public Autoplayer(World world, int firstPosition = 0, int levelCount = -1, Action<string>? output = null,
+        AutoplayInput input = AutoplayInput.Mouse, KeyOutput? keys = null)
     {
         _world = world;
         _first = Math.Max(0, firstPosition);
         _requested = levelCount;
         _output = output ?? (line => Log.Info(line));
-        _hand = Hand.For(input);
+        _hand = Hand.For(input, keys);
         _offers = new OfferHandler(world, problem => _problems.Add(problem), _hand);
     }
 
@@ -397,6 +399,7 @@ public sealed class Autoplayer
         _gesture = null;
         _world.Input.SetPointer(_world.Input.PointerPosition, false);
         _world.Input.ReleaseAllKeys();
+        _hand.Keys.ReleaseAll(_world);
     }
 
     private static bool Alive(SceneObject? obj) => obj is not null && obj.IsAlive;

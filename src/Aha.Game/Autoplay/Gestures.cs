@@ -155,19 +155,24 @@ internal sealed class DragGesture : Gesture
 internal sealed class KeyGesture : Gesture
 {
     private readonly Key _key;
+    private readonly KeyOutput _keys;
     private int _frame;
 
-    public KeyGesture(Key key) => _key = key;
+    public KeyGesture(Key key, KeyOutput? keys = null)
+    {
+        _key = key;
+        _keys = keys ?? KeyOutput.Keyboard;
+    }
 
     public override bool Tick(World world)
     {
         switch (_frame++)
         {
             case 0:
-                world.Input.SetKey(_key, true);
+                _keys.Set(world, _key, true);
                 return false;
             case 1:
-                world.Input.SetKey(_key, false);
+                _keys.Set(world, _key, false);
                 return false;
             default:
                 return true;

@@ -19,7 +19,11 @@ public enum AutoplayInput
 /// <summary>The autoplayer's hand: the gestures that tap, drag and press, made with the pointer or with keys.</summary>
 internal abstract class Hand
 {
-    public static Hand For(AutoplayInput input) => input == AutoplayInput.Keys ? new KeyHand() : new PointerHand();
+    public static Hand For(AutoplayInput input, KeyOutput? keys = null) =>
+        input == AutoplayInput.Keys ? new KeyHand(keys ?? KeyOutput.Keyboard) : new PointerHand();
+
+    /// <summary>Where the key presses of a solution's key steps go.</summary>
+    public virtual KeyOutput Keys => KeyOutput.Keyboard;
 
     /// <summary>Taps a level object.</summary>
     public abstract Gesture Tap(World world, SceneObject target);
@@ -52,8 +56,14 @@ internal sealed class PointerHand : Hand
 
 internal sealed class KeyHand : Hand
 {
+    private readonly KeyOutput _keys;
+
+    public KeyHand(KeyOutput keys) => _keys = keys;
+
+    public override KeyOutput Keys => _keys;
+
     public override Gesture Tap(World world, SceneObject target) =>
-        new SequenceGesture(true, FocusGesture.On(target), new KeyGesture(Key.Enter));
+        new SequenceGesture(true, FocusGesture.On(target, _keys), new KeyGesture(Key.Enter, _keys));
 
     public override Gesture TapAt(World world, Vector3 point) => new LazyGesture(() =>
     {
@@ -64,13 +74,13 @@ internal sealed class KeyHand : Hand
     }, "nothing to tap there");
 
     public override Gesture Drag(World world, SceneObject target, Func<Vector3?> drop, float seconds) =>
-        new SequenceGesture(true, FocusGesture.On(target), new KeyCarryGesture(target, drop));
+        new SequenceGesture(true, FocusGesture.On(target, _keys), new KeyCarryGesture(target, drop, _keys));
 
     public override Gesture Press(World world, Func<Button?> find) => new LazyGesture(() =>
-        find() is { } button ? new SequenceGesture(true, FocusGesture.On(button), new KeyGesture(Key.Enter)) : null,
+        find() is { } button ? new SequenceGesture(true, FocusGesture.On(button, _keys), new KeyGesture(Key.Enter, _keys)) : null,
         "nothing to press on screen");
 
-    public override Gesture? ReadyToTap(SceneObject target) => FocusGesture.On(target);
+    public override Gesture? ReadyToTap(SceneObject target) => FocusGesture.On(target, _keys);
 }
 
 /// <summary>A gesture chosen when it starts (what to press may only be known then).</summary>
@@ -104,5 +114,28 @@ internal sealed class LazyGesture : Gesture
         if (!_made!.Tick(world)) return false;
         Problem = _made.Problem;
         return true;
+    }
+}
+
+/// <summary>
+/// Where the autoplayer's key presses go: the engine's keyboard input by default; a host can
+/// turn them into something else (a game controller's buttons).
+/// </summary>
+public abstract class KeyOutput
+{
+    /// <summary>Straight into the world's keyboard input.</summary>
+    public static readonly KeyOutput Keyboard = new KeyboardOutput();
+
+    /// <summary>Holds or lets go of a key for the next frame.</summary>
+    public abstract void Set(World world, Key key, bool down);
+
+    /// <summary>Lets go of every key.</summary>
+    public abstract void ReleaseAll(World world);
+
+    private sealed class KeyboardOutput : KeyOutput
+    {
+        public override void Set(World world, Key key, bool down) => world.Input.SetKey(key, down);
+
+        public override void ReleaseAll(World world) => world.Input.ReleaseAllKeys();
     }
 }

@@ -49,28 +49,29 @@ internal sealed class FocusGesture : Gesture
 
     private readonly Func<FocusItem, bool> _wanted;
     private readonly string _what;
+    private readonly KeyOutput _keys;
     private double _start = double.NaN;
     private int _presses;
     private bool _shift;
     private bool _keyDown;
 
-    public FocusGesture(Func<FocusItem, bool> wanted, string what)
+    public FocusGesture(Func<FocusItem, bool> wanted, string what, KeyOutput keys)
     {
         _wanted = wanted;
         _what = what;
+        _keys = keys;
     }
 
-    public static FocusGesture On(SceneObject obj) => new(i => i.Element is null && i.Target == obj, $"'{obj.Name}'");
+    public static FocusGesture On(SceneObject obj, KeyOutput keys) => new(i => i.Element is null && i.Target == obj, $"'{obj.Name}'", keys);
 
-    public static FocusGesture On(Component element) => new(i => i.Element == element, $"the button '{element.Name}'");
+    public static FocusGesture On(Component element, KeyOutput keys) => new(i => i.Element == element, $"the button '{element.Name}'", keys);
 
     public override bool Tick(World world)
     {
-        var input = world.Input;
         if (_keyDown)
         {
-            input.SetKey(Key.Tab, false);
-            input.SetKey(Key.LeftShift, false);
+            _keys.Set(world, Key.Tab, false);
+            _keys.Set(world, Key.LeftShift, false);
             _keyDown = false;
             return false;
         }
@@ -96,8 +97,8 @@ internal sealed class FocusGesture : Gesture
         }
         int at = focus.Current is { } c ? IndexOfItem(items, c) : -1;
         _shift = focus.RingShown && at >= 0 && target >= 0 && Backwards(at, target, items.Count);
-        input.SetKey(Key.LeftShift, _shift);
-        input.SetKey(Key.Tab, true);
+        _keys.Set(world, Key.LeftShift, _shift);
+        _keys.Set(world, Key.Tab, true);
         _keyDown = true;
         _presses++;
         return false;
@@ -145,6 +146,7 @@ internal sealed class KeyCarryGesture : Gesture
 
     private readonly SceneObject _target;
     private readonly Func<Vector3?> _drop;
+    private readonly KeyOutput _keys;
     private Phase _phase;
     private int _frames;
     private double _start;
@@ -153,27 +155,27 @@ internal sealed class KeyCarryGesture : Gesture
 
     private enum Phase { PickUp, AwaitHold, Carry, Release, Done }
 
-    public KeyCarryGesture(SceneObject target, Func<Vector3?> drop)
+    public KeyCarryGesture(SceneObject target, Func<Vector3?> drop, KeyOutput keys)
     {
         _target = target;
         _drop = drop;
+        _keys = keys;
     }
 
     public override bool IsAction => true;
 
     public override bool Tick(World world)
     {
-        var input = world.Input;
         var hand = world.FindComponent<KeyboardFocus>()?.Hand;
         switch (_phase)
         {
             case Phase.PickUp:
                 if (_frames++ == 0)
                 {
-                    input.SetKey(Key.Enter, true);
+                    _keys.Set(world, Key.Enter, true);
                     return false;
                 }
-                input.SetKey(Key.Enter, false);
+                _keys.Set(world, Key.Enter, false);
                 _phase = Phase.AwaitHold;
                 _frames = 0;
                 _start = Now(world);
@@ -194,17 +196,17 @@ internal sealed class KeyCarryGesture : Gesture
                 return false;
             case Phase.Carry:
                 if (!Steer(world)) return false;
-                SetArrows(input, 0, 0);
+                SetArrows(world, 0, 0);
                 _phase = Phase.Release;
                 _frames = 0;
                 return false;
             case Phase.Release:
                 if (_frames++ == 0)
                 {
-                    input.SetKey(Key.Enter, true);
+                    _keys.Set(world, Key.Enter, true);
                     return false;
                 }
-                input.SetKey(Key.Enter, false);
+                _keys.Set(world, Key.Enter, false);
                 _phase = Phase.Done;
                 return false;
             default:
@@ -215,7 +217,6 @@ internal sealed class KeyCarryGesture : Gesture
     /// <summary>One frame of arrows toward the drop point; true once there (or as near as it goes).</summary>
     private bool Steer(World world)
     {
-        var input = world.Input;
         double now = Now(world);
         if (_drop() is not { } drop || !_target.IsAlive)
         {
@@ -236,19 +237,19 @@ internal sealed class KeyCarryGesture : Gesture
         if (near && !_slowed)
         {
             _slowed = true;
-            SetArrows(input, 0, 0);
+            SetArrows(world, 0, 0);
             return false;
         }
-        SetArrows(input, sx, sy);
+        SetArrows(world, sx, sy);
         return false;
     }
 
-    private static void SetArrows(InputState input, int x, int y)
+    private void SetArrows(World world, int x, int y)
     {
-        input.SetKey(Key.Right, x > 0);
-        input.SetKey(Key.Left, x < 0);
-        input.SetKey(Key.Up, y > 0);
-        input.SetKey(Key.Down, y < 0);
+        _keys.Set(world, Key.Right, x > 0);
+        _keys.Set(world, Key.Left, x < 0);
+        _keys.Set(world, Key.Up, y > 0);
+        _keys.Set(world, Key.Down, y < 0);
     }
 
     /// <summary>Which way to press on one axis, and whether the object still comes nearer along it.</summary>

@@ -104,7 +104,7 @@ internal sealed class SolutionPlayer
                 // Ready for the tap that the moment is waited for, so that it takes no time then.
                 return NextTapTarget() is { } tapNext && _hand.ReadyToTap(tapNext) is { } ready ? new SequenceGesture(false, ready, until) : until;
             case "key":
-                if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key);
+                if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key, _hand.Keys);
                 return Skip(step, $"no key named '{step.key}'");
             case "tap":
                 if (step.target.Length == 0)
