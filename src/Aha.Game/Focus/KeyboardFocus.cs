@@ -231,6 +231,10 @@ public sealed class KeyboardFocus : Component
         _lastCentre = item.Centre;
     }
 
+    /// <summary>
+    /// Departure: keys-taken-by-the-focus. The presses the focus uses this frame reach no later
+    /// handler (the test firework, the dinosaur), so one press does one thing.
+    /// </summary>
     private void Consume(InputState input, bool takeJumpKeys = true)
     {
         input.Consume(Key.Tab);

@@ -87,7 +87,8 @@ public sealed partial class GameController : Component
     {
         if (checkPopup()) return;
         var input = Input;
-        // A cancelled press (a keyboard player backed out) has already put its object back.
+        // Departure: dropped-hold-is-no-release. A cancelled press (a keyboard player backed out)
+        // has already put its object back.
         if (input.PointerReleased && !input.PointerCancelled && currentObj is not null)
         {
             if (currentObj.typeObject != TypeObject.BONUS)

@@ -34,8 +34,9 @@ public sealed partial class ObjectController
     }
 
     /// <summary>
-    /// A keyboard or pad player backed out of the drag (Escape or B while holding): the object
-    /// goes back by the standard move back, with no release test, so nothing is solved or refused.
+    /// Departure: dropped-hold-is-no-release. A keyboard or pad player backed out of the drag
+    /// (Escape or B while holding): the object goes back by the standard move back, with no
+    /// release test, so nothing is solved or refused.
     /// </summary>
     protected override void OnPointerCancelled()
     {
