@@ -50,6 +50,7 @@ public sealed class KeyboardFocus : Component
     [NonSerialized] private SceneObject? _returnObject;
     [NonSerialized] private Component? _returnElement;
     [NonSerialized] private long _scannedFrame = -1;
+    [NonSerialized] private ScreenSize _screen;
 
     /// <summary>The ring is on screen (a keyboard or pad player is playing).</summary>
     public bool RingShown => _shown && (_object is not null);
@@ -83,7 +84,10 @@ public sealed class KeyboardFocus : Component
     {
         var input = Input;
         _controls.Read(input, Time.RealTime);
-        if (input.HostPointerMoved) MouseMoved(input);
+        // A window that changed size moves the pointer over the view without the mouse moving.
+        bool resized = World.Screen != _screen;
+        _screen = World.Screen;
+        if (input.HostPointerMoved && (!resized || input.HostPointerPressed)) MouseMoved(input);
         if (_hand.Holding)
         {
             WhileHolding(input);
