@@ -137,7 +137,9 @@ public sealed partial class ObjectController : Component
     protected override void OnFrame()
     {
         // Developer aid: push an up-moving object by keyboard to try its path.
-        if (!Move_up_dir || !Input.KeyHeld(Key.D)) return;
+        // Departure: dev-keys-behind-switch. Only with the makers' switch on, so a player's
+        // key cannot push an object out of its level.
+        if (!Move_up_dir || TestLv.instance is not { turn_on_test_feature: true } || !Input.KeyHeld(Key.D)) return;
         Transform.Position += UpDirection() * (10f * Time.DeltaTime);
     }
 
