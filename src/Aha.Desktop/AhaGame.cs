@@ -53,6 +53,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
     private Task? _soundsAhead;
     private readonly Task<FontStashSharp.FontSystem>? _fontsAhead;
+    private readonly Task<byte[]?> _iconAhead;
 
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
@@ -102,6 +103,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         var (w, h) = FittedBackBuffer();
         var viewport = ViewportLayout.ForWindow(w, h);
         _world.SetScreen(viewport.Width, viewport.Height);
+        _iconAhead = WindowIcon.RenderAhead(startup.ContentRoot);
         // So is the font file, read and opened for the painter.
         _fontsAhead = Task.Run(() => FontLoader.Load(Path.Combine(startup.ContentRoot, Painter.FontPath)));
         var sceneBuilt = Task.Run(() =>
@@ -155,6 +157,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
         _window.Start(_kept);
+        WindowIcon.Apply(Window.Handle, _iconAhead);
         ButtonEvents.Install();
         base.Initialize();
     }

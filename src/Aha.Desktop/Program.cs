@@ -16,6 +16,12 @@ if (parsed.Options.ShowHelp)
     return 0;
 }
 
+if (parsed.Options.ShowVersion)
+{
+    Console.WriteLine(BuildVersion.Line);
+    return 0;
+}
+
 if (parsed.Options.GenerateCatalogue is { } totalLevel)
     return CatalogueCommand.Run(totalLevel, Console.Out, Startup.DefaultContentRoot);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 using static Aha.Game.Tests.ShippedGame;
 
 namespace Aha.Game.Tests;

@@ -7,6 +7,7 @@ using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Tests;
 
@@ -478,6 +479,8 @@ public class ObjectPressDragTests
         var body = figure.Object.AddComponent<Rigidbody2D>();
         body.freezeRotation = true;
         figure.hint = new SceneObject("Hint", f.World);
+        var tapMe = new SceneObject("TapMe", f.World);
+        figure.needtoHide_gameobject.Add(tapMe);
         level.Start();
         Assert.Equal("Run", level.Second.AnimationName);
         level.Seconds(0.5f);                               // settle on the ground
@@ -486,6 +489,7 @@ public class ObjectPressDragTests
         level.Press(ObjectLevel.XY(figure));
         Assert.Null(level.Gc.currentObj);
         Assert.True(figure.hint.ActiveSelf);
+        Assert.True(tapMe.ActiveSelf);                     // a jump hides nothing of the object's lists
         Assert.Equal(1, f.Count(GameLogLines.Jump));
         Assert.Equal(0, figure.jumbTime);
         Near(6.2f, body.Velocity.Y, 0.3f);

@@ -8,10 +8,11 @@ using Aha.Game.Scripts;
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// Gets the art of the levels the player can open next ready before they open: the current
-/// catalogue position's template (Replay), the next one and the previous one. Their sprites
-/// are handed to the texture store to be rasterised on its worker while the current level
-/// plays, or while the loading screen shows for the level the game opens with. Templates are
+/// Departure: level-art-ahead. Gets the art of the levels the player can open next ready
+/// before they open: the current catalogue position's template (Replay), the next one and the
+/// previous one. Their sprites are handed to the texture store to be rasterised on its worker
+/// while the current level plays, or while the loading screen shows for the level the game
+/// opens with. Templates are
 /// read one per frame, and only once the level on screen has had a few calm frames. After a
 /// scene opens, its interface images that are not shown yet (the win panel, the popups) are
 /// fetched the same way, at the size their layout gives them.

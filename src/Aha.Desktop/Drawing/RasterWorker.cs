@@ -43,6 +43,9 @@ public sealed class RasterWorker : IDisposable
 
         public string? Error { get; internal set; }
 
+        /// <summary>The elements the file's drawing left out (<see cref="SvgDocument.LeftOut"/>).</summary>
+        public IReadOnlyList<string> LeftOut { get; internal set; } = [];
+
         /// <summary>Rows already copied to the texture (the main thread uploads in slices).</summary>
         public int RowsUploaded { get; set; }
 
@@ -119,6 +122,7 @@ public sealed class RasterWorker : IDisposable
                     pixels = Rent(job.Bytes);
                     doc.RenderInto(pixels, job.Width, job.Height);
                     job.Pixels = pixels;
+                    job.LeftOut = doc.LeftOut;
                 }
                 catch (Exception e)
                 {

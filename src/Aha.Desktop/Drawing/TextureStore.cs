@@ -349,6 +349,7 @@ public sealed class TextureStore : IDisposable
     public void Adopt(StartArt.Raster raster)
     {
         var entry = EntryOf(raster.Sprite);
+        WarnLeftOut(raster.File, raster.Document.LeftOut);
         if (!_svgByFile.TryAdd(raster.File, raster.Document) && !ReferenceEquals(_svgByFile[raster.File], raster.Document))
             raster.Document.Dispose();
         if (entry.HasArt || entry.Failed) return;
@@ -380,6 +381,7 @@ public sealed class TextureStore : IDisposable
                 _worker.Recycle(done);
                 continue;
             }
+            WarnLeftOut(done.File, done.LeftOut);
             if (done.Pixels is null)
             {
                 // The draw path will try the file itself and report what is wrong with it.
@@ -576,6 +578,7 @@ public sealed class TextureStore : IDisposable
         {
             doc = _warmup?.Take(file) ?? SvgDocument.Parse(File.ReadAllText(file));
             _svgByFile[file] = doc;
+            WarnLeftOut(file, doc.LeftOut);
         }
         return doc;
     }
@@ -589,6 +592,12 @@ public sealed class TextureStore : IDisposable
             _pngByFile[file] = tex;
         }
         return tex;
+    }
+
+    /// <summary>Once a file: a drawing that left out elements may be missing a feature its author drew.</summary>
+    private void WarnLeftOut(string file, IReadOnlyList<string> leftOut)
+    {
+        if (SvgDocument.LeftOutWarning(file, leftOut) is { } warning && _reported.Add(file + " left out")) Log.Fault(warning, LogLevel.Warning);
     }
 
     private void Fail(Entry entry, string what, string why)

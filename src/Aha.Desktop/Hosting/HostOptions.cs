@@ -83,6 +83,8 @@ public sealed class HostOptions
 
     public bool ShowHelp { get; set; }
 
+    public bool ShowVersion { get; set; }
+
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>
     public static string AutoplayDataDir() => Path.Combine(Path.GetTempPath(), $"aha-autoplay-{Environment.ProcessId}");
 }

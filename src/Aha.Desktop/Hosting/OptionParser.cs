@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Desktop.Hosting;
 
@@ -71,6 +72,8 @@ public static class OptionParser
             (o, _) => { o.Verbose = true; return null; }),
         new("--no-house-ads", null, "no ads this run: no banner or interstitials, hints without a video (for screenshots and tests)",
             (o, _) => { o.NoHouseAds = true; return null; }),
+        new("--version", null, "print the game's name and version and exit",
+            (o, _) => { o.ShowVersion = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];

@@ -84,6 +84,7 @@ public sealed class Startup : IDisposable
         var folderLock = DataFolderLock.TryAcquire(dataDir, out bool inUse);
         var sink = FileLogSink.TryCreate(dataDir, newRun: !inUse);
         if (sink is not null) Log.AddSink(sink);
+        AppInfo.Version = BuildVersion.Current;
         Log.Notice($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
 
         ServiceHub.Install(new ServiceSettings { DataDir = dataDir, RemoteConfigUrl = options.RemoteConfigUrl ?? "" });

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
+using Aha.Engine.Core;
 
 namespace Aha.Desktop.Windowing;
 
@@ -88,6 +89,7 @@ internal static unsafe partial class Sdl
     [LibraryImport(Lib, EntryPoint = "SDL_AddEventWatch")]
     private static partial void AddEventWatchNative(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> filter, IntPtr userdata);
 
+    [ProcessWide("whether the process's SDL library answers; a missing one stays missing")]
     private static bool _broken;
 
     public static bool Available => !_broken;

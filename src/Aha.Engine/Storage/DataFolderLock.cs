@@ -3,8 +3,8 @@ using Aha.Engine.Logging;
 namespace Aha.Engine.Storage;
 
 /// <summary>
-/// Holds the data folder for one running game, so that two copies never overwrite each other's
-/// progress. The lock is an exclusive open of game.lock in the folder; the system drops it when
+/// Departure: data-folder-lock. Holds the data folder for one running game, so that two copies
+/// never overwrite each other's progress. The lock is an exclusive open of game.lock in the folder; the system drops it when
 /// the process ends however it ends, so a crash never leaves the folder locked.
 /// </summary>
 public sealed class DataFolderLock : IDisposable

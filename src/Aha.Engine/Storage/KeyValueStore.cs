@@ -19,10 +19,11 @@ namespace Aha.Engine.Storage;
 /// int stays an int across a reload:
 /// <c>{ "level": { "t": "int", "v": 3 }, "volume": { "t": "float", "v": 0.5 }, "name": { "t": "string", "v": "Ann" } }</c>.
 /// A float that JSON cannot hold (NaN, infinities) is written as the string "NaN", "Infinity" or "-Infinity".
-/// Nothing the player saved is ever lost to a bad file: a file that cannot be read (permissions,
-/// an I/O error, not a regular file) is left alone and saving is refused for the run; a file
-/// that reads but is not valid is moved aside as prefs.json.corrupt-&lt;time&gt;; a file with values
-/// that cannot be used is copied aside before they are dropped. <see cref="Problem"/> tells the
+/// Departure: files-kept-aside. Nothing the player saved is ever lost to a bad file: a file that
+/// cannot be read (permissions, an I/O error, not a regular file) is left alone and saving is
+/// refused for the run; a file that reads but is not valid is moved aside as
+/// prefs.json.corrupt-&lt;time&gt;; a file with values that cannot be used is copied aside before
+/// they are dropped. <see cref="Problem"/> tells the
 /// game when saves are not reaching the disk.
 /// </remarks>
 public sealed class KeyValueStore

@@ -16,11 +16,13 @@ namespace Aha.Game.Scripts;
 /// each level change. A stored record it cannot use is kept aside before a new one is written.
 /// It also starts the download of the remote level catalogue.
 /// </summary>
-public sealed class DataController : Component
+public sealed class DataController() : PersistentService<DataController>(SlotRule.DestroySecondCopy)
 {
     public const int FrameRateTarget = 300;
 
     public static DataController? instance { get => GameState.Current.dataController; set => GameState.Current.dataController = value; }
+
+    protected override DataController? Slot { get => instance; set => instance = value; }
 
     /// <summary>Switches the diagnostic log on or off for the whole app.</summary>
     public bool enableDebug;
@@ -56,25 +58,18 @@ public sealed class DataController : Component
 
     private static KeyValueStore Store => KeyValueStore.Current;
 
-    protected override void OnCreated()
+    protected override void OnSlotTaken()
     {
-        if (Alive(instance) && instance != this)
-        {
-            Destroy(Object);
-            return;
-        }
         World.Clock.TargetFrameRate = FrameRateTarget;
         Log.Enabled = enableDebug;
         // Only one pointer is tracked by the engine, so multi-touch is off already.
         CultureSetup.UseEnUs();
-        instance = this;
-        World.KeepAcrossScenes(Object);
         LoadAllData();
     }
 
     protected override void OnFirstRun()
     {
-        if (instance != this) return;
+        if (!HoldsSlot) return;
         StartRoutine(GetRequest(CatalogueUrlOverride ?? urlLevelAndroid));
     }
 
@@ -91,7 +86,8 @@ public sealed class DataController : Component
     public void LoadAllData()
     {
         LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
-        // The next save writes the new record over the old text: keep that text first.
+        // Departure: files-kept-aside. The next save writes the new record over the old text:
+        // keep that text first.
         if (_recordUnusable) Store.KeepCopyAside($"holds a saved record under '{DataParam.SAVEDATA}' that cannot be used");
         if (StartLevelOverride is { } start) saveData.currentLevel = start;
         var now = WallClock.Now;
@@ -141,7 +137,7 @@ public sealed class DataController : Component
         double elapsed = (DataParam.lastShowInter - DataParam.beginShowInter).TotalSeconds;
         if (elapsed < 0)
         {
-            // The clock was set back: the interval starts again from the clock's new time, rather
+            // Departure: clock-set-back. The clock was set back: the interval starts again from the clock's new time, rather
             // than waiting for the clock to catch up with a moment that may be years away.
             DataParam.beginShowInter = DataParam.lastShowInter;
             return;

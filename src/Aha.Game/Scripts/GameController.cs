@@ -8,6 +8,7 @@ using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.Timing;
 using Aha.Engine.UI;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 
@@ -164,7 +165,8 @@ public sealed partial class GameController : Component
             levelTemp = null;
             var info = DataParam.createLevel.info;
             bool searching = test is { testSearchLv: true };
-            // A stored position outside the catalogue (negative, or past a catalogue that shrank) starts over.
+            // Departure: negative-position-starts-over. A stored position outside the catalogue
+            // (negative, or past a catalogue that shrank) starts over.
             if (record.currentLevel < 0 || record.currentLevel > info.Count - 1) record.currentLevel = 0;
             if (!searching && info.Count == 0)
             {
@@ -213,15 +215,19 @@ public sealed partial class GameController : Component
         huongdan?.SetTerm(InstructionTerm(_level.Name));
         if (levelText is not null)
             levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        // The hint and skip reports name the level on screen, counted from one as the level events are.
+        DataParam.levelHintOrSkip = record.currentLevel + 1;
         EventController.PLAY_LEVEL_EVENT(record.currentLevel + 1);
-        // Each level change reaches the disk at once, so a crash or a kill loses nothing.
+        // Departure: save-at-each-win. Each level change reaches the disk at once, so a crash or a
+        // kill loses nothing.
         DataController.instance?.SaveData();
     }
 
     /// <summary>
-    /// The template at the path, or null when there is none or it is broken: a template that
-    /// cannot be read, or whose objects name animations the character lacks, costs its own
-    /// level only, with the file, object path and field in the log.
+    /// Departure: broken-template-skipped. The template at the path, or null when there is none
+    /// or it is broken: a template that cannot be read, or whose objects name animations the
+    /// character lacks, is passed over like a missing one. It costs its own level only, with the
+    /// file, object path and field in the log.
     /// </summary>
     private static SceneObject? LoadTemplate(string path)
     {

@@ -5,6 +5,7 @@ using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 
@@ -128,7 +129,8 @@ public sealed partial class ObjectController : Component
         CountTouch = 1;
         oriScale = Transform.LocalScale;
         originPos = Transform.Position;
-        // A drag kind with no movement flag keeps still instead of jumping to the world origin.
+        // Departure: still-drag-keeps-place. A drag kind with no movement flag keeps still instead
+        // of jumping to the world origin.
         posMouse = originPos;
         if (hint is not null) hint.Transform.Position = Transform.Position;
         if (typeObject == TypeObject.TAPJUMP) Level?.PlayAniKhungLong("Run", true);

@@ -6,6 +6,7 @@ using Aha.Engine.Platform;
 using Aha.Engine.Rendering;
 using Aha.Engine.Storage;
 using Aha.Engine.UI;
+using Aha.Engine.Web;
 
 namespace Aha.Game.Scripts;
 
@@ -47,6 +48,14 @@ public sealed class SettingPopUp : Component
     /// <summary>The video channel's page (http or https); empty when the game has none.</summary>
     public string videoChannelUrl = "";
 
+    /// <summary>The button that opens <see cref="videoChannelUrl"/>; shown only when that is a web address.</summary>
+    public SceneObject? videoChannelButton;
+
+    /// <summary>Canvas units the button's panel loses from its height while the button is not offered.</summary>
+    public float panelShrinkWithoutVideo;
+
+    [NonSerialized] private float? _panelHeight;
+
     private int currentLanguage;
     private int currentLanguageTemp;
 
@@ -76,7 +85,8 @@ public sealed class SettingPopUp : Component
             if (string.Equals(languageName[i], current, StringComparison.Ordinal)) currentLanguage = i;
         }
         if (languageImg is not null) languageImg.sprite = SpriteAt(currentLanguage);
-        // The language button names the language in use from the first visit on.
+        // Departure: language-label-at-opening. The language button names the language in use
+        // from the first visit on.
         if (label is not null && current.Length > 0) label.text = current;
         multiLanguagePanel?.SetActive(false);
         Object.SetActive(true);
@@ -97,6 +107,7 @@ public sealed class SettingPopUp : Component
         ShowSwitch(Music, MusicKey);
         ShowSwitch(Vibrate, VibrateKey);
         ShowFullscreen();
+        OfferVideoChannel();
     }
 
     /// <summary>F11 and Alt+Enter switch fullscreen while the popup is open: the switch follows.</summary>
@@ -203,6 +214,23 @@ public sealed class SettingPopUp : Component
     private Sprite? SpriteAt(int i) => i >= 0 && i < laguageS.Length ? laguageS[i] : null;
 
     // ---- video channel ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Departure: video-button-needs-address. A button that could open nothing is not offered;
+    /// its panel closes up the space (the rows above it are laid out from the panel's top).
+    /// </summary>
+    private void OfferVideoChannel()
+    {
+        if (videoChannelButton is null) return;
+        bool offered = HasVideoChannel;
+        videoChannelButton.SetActive(offered);
+        if (videoChannelButton.Parent?.GetComponent<UiRect>() is not { } panel) return;
+        _panelHeight ??= panel.sizeDelta.Y;
+        panel.sizeDelta = panel.sizeDelta with { Y = _panelHeight.Value - (offered ? 0 : panelShrinkWithoutVideo) };
+    }
+
+    /// <summary>True when the configured video channel address is one the game would open.</summary>
+    public bool HasVideoChannel => WebUrl.TryParse(videoChannelUrl, out _, out _);
 
     public void BtnYoutube()
     {
