@@ -33,6 +33,8 @@ public class LayoutTableTests
     [InlineData(1280, 720)]
     [InlineData(2560, 1080)]
     [InlineData(1080, 2340)]
+    [InlineData(320, 480)]     // the smallest window the game accepts
+    [InlineData(450, 1200)]    // taller than 9:21: bars above and below
     public void Every_screen_stays_whole_and_nothing_covers_a_button_or_a_text(int windowWidth, int windowHeight)
     {
         var viewport = ViewportLayout.ForWindow(windowWidth, windowHeight);
