@@ -299,7 +299,7 @@ public class ObjectPressDragTests
     }
 
     [Fact]
-    public void The_line_trails_the_object_by_a_frame_stays_after_release_and_logs_each_step()
+    public void The_line_trails_the_object_by_a_frame_follows_it_home_after_release_and_logs_each_step()
     {
         using var f = new GameFixture();
         var level = new ObjectLevel(f);
@@ -322,7 +322,9 @@ public class ObjectPressDragTests
         Near(1.5f, oc.line.GetPosition(1).X);
         level.Release();                                  // dropped on nothing: it glides back
         level.Seconds(0.5f);
-        Near(1.5f, oc.line.GetPosition(1).X);             // the line stays as last drawn
+        Near(new Vector2(0, -3), ObjectLevel.XY(oc));
+        var end = oc.line.GetPosition(1);                 // and its line comes home with it
+        Near(new Vector2(0, -3), new Vector2(end.X, end.Y));
         Assert.Equal(new Vector3(-2, -4, -0.001f), oc.line.GetPosition(0));
     }
 

@@ -87,6 +87,7 @@ public sealed partial class GameController : Component
     protected override void OnFrame()
     {
         RefitWhenResized();
+        KeepHintsUnderPopups();
         if (checkPopup()) return;
         var input = Input;
         if (input.PointerReleased && currentObj is not null)
