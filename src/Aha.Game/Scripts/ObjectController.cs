@@ -5,6 +5,7 @@ using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 
@@ -139,7 +140,9 @@ public sealed partial class ObjectController : Component
     {
         FollowWithLine();
         // Developer aid: push an up-moving object by keyboard to try its path.
-        if (!Move_up_dir || !Input.KeyHeld(Key.D)) return;
+        // Departure: dev-keys-behind-switch. Only with the makers' switch on, so a player's
+        // key cannot push an object out of its level.
+        if (!Move_up_dir || TestLv.instance is not { turn_on_test_feature: true } || !Input.KeyHeld(Key.D)) return;
         Transform.Position += UpDirection() * (10f * Time.DeltaTime);
     }
 
