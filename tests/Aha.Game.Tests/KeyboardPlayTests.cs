@@ -127,7 +127,7 @@ public class KeyboardPlayTests
                 mine.Select(n => items.First(i => i.Target.Name == n).Kind));
             int firstButton = items.ToList().FindIndex(i => i.Element is not null);
             Assert.True(firstButton > 0 && items.Skip(firstButton).All(i => i.Element is not null), "level objects first, then the interface: " + string.Join(", ", names));
-            Assert.Equal(["SettingBtn", "HintBtn"], names.Skip(firstButton));
+            Assert.Equal(["SettingBtn", "PauseBtn", "HintBtn"], names.Skip(firstButton));
 
             // Tab, Shift+Tab and the arrows.
             Assert.Equal("A", keys.Focus.Current!.Target.Name);   // the first key only showed the ring
@@ -180,6 +180,68 @@ public class KeyboardPlayTests
             Assert.False(popup.Object.ActiveSelf);
             f.Steps(1);
             Assert.Equal(gear, keys.Focus.Current!.Element);
+        }
+    }
+
+    public static TheoryData<string, string?> Popups => new()
+    {
+        { "settings", "Panel/SoundRow/Toggle" },
+        { "language panel", null },
+        { "pause", "Panel/ResumeBtn" },
+        { "levels", null },
+        { "ending", "Panel/AgainBtn" },
+        { "win", "Panel/NextButton" },
+        { "rate", null },
+        { "no ads", null },
+    };
+
+    /// <summary>Opens a popup as the game does; the object under which its buttons lie.</summary>
+    private static SceneObject Open(GameController gc, string popup)
+    {
+        switch (popup)
+        {
+            case "settings": gc.settingPopUp!.OpenMe(); return gc.settingPopUp.Object;
+            case "language panel": gc.settingPopUp!.OpenMe(); gc.settingPopUp.BtnShowMultiLanguage(); return gc.settingPopUp.multiLanguagePanel!;
+            case "pause": gc.pausePanel!.Open(); return gc.pausePanel.Object;
+            case "levels": gc.levelSelect!.Open(); return gc.levelSelect.Object;
+            case "ending": gc.endingCard!.Open(40); return gc.endingCard.Object;
+            case "win": gc.WinPanel!.SetActive(true); return gc.WinPanel;
+            case "rate": gc.RateGamePopUp!.SetActive(true); return gc.RateGamePopUp;
+            default: gc.no_ads_panel!.SetActive(true); return gc.no_ads_panel;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Popups))]
+    public void Every_popup_keeps_the_focus_among_its_own_buttons(string popup, string? first)
+    {
+        var (f, _, _) = LevelPlay.InGame(0, 6);
+        using (f)
+        {
+            var keys = new Keys(f);
+            keys.Press(Key.Tab);
+            var root = Open(GameController.gameController!, popup);
+            f.Steps(2);
+
+            var items = keys.Focus.Items.ToList();
+            Assert.NotEmpty(items);
+            Assert.All(items, i => Assert.True(IsUnder(i.Target, root), $"{i} is outside the {popup}"));
+            Assert.True(keys.Focus.Current is { } at && IsUnder(at.Target, root), $"the ring stayed outside the {popup} on {keys.Focus.Current}");
+            if (first is not null) Assert.Equal(root.Find(first), keys.Focus.Current!.Target);
+        }
+    }
+
+    [Fact]
+    public void The_hand_hint_overlay_leaves_only_the_hint_button_to_press()
+    {
+        var (f, _, _) = LevelPlay.InGame(0, 6);
+        using (f)
+        {
+            var gc = GameController.gameController!;
+            var keys = new Keys(f);
+            gc.component_lv_hint[0]!.SetActive(true);
+            keys.Press(Key.Tab);
+            Assert.Equal([gc.btnHint], keys.Focus.Items.Select(i => i.Target));
         }
     }
 
@@ -291,13 +353,10 @@ public class KeyboardPlayTests
                 }
                 else
                 {
-                    f.World.Input.SetKey(Key.Escape, true);
-                    f.Steps(1);
-                    Assert.False(f.World.Input.KeyDown(Key.Escape), "while holding, Escape does only this");
-                    f.World.Input.SetKey(Key.Escape, false);
-                    f.Steps(1);
+                    keys.Press(Key.Escape);
                 }
                 f.Steps(30);
+                Assert.False(GameController.gameController!.pausePanel!.IsOpen, "while holding, Escape does only this");
                 Assert.True(pillow.ActiveSelf && own.ActiveSelf, "nothing was solved");
                 Assert.True(Vector3.Distance(origin, pillow.Transform.Position) < 1e-4f, $"back at {pillow.Transform.Position}");
                 Assert.Null(GameController.gameController!.currentObj);
@@ -428,6 +487,14 @@ public class KeyboardPlayTests
 
             keys.Pad(PadButton.RightTrigger);
             Assert.Equal(KhungLong.RunSpeed, dino.GetComponent<Rigidbody2D>()!.Velocity.X, 2);
+
+            // Start is Escape: with nothing held it opens the pause panel, whose Resume the ring goes to.
+            var pause = GameController.gameController!.pausePanel!;
+            keys.Pad(PadButton.Start);
+            Assert.True(pause.IsOpen);
+            Assert.Equal("ResumeBtn", keys.Focus.Current!.Target.Name);
+            keys.Pad(PadButton.A);
+            Assert.False(pause.IsOpen);
         }
     }
 }

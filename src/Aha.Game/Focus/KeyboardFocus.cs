@@ -3,7 +3,9 @@ using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
+using Aha.Game.DesktopPlay;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 using Aha.Game.Scripts.forLv58;
 
 namespace Aha.Game.Focus;
@@ -14,14 +16,15 @@ namespace Aha.Game.Focus;
 /// d-pad and the stick point it at the nearest thing that way; Enter, Space or A press it: a
 /// button clicks, a tap object is tapped, a drag object is picked up by <see cref="KeyboardHand"/>,
 /// carried with the arrows or the stick and let go with Enter or A, or dropped back with Escape
-/// or B. Moving the mouse hides the ring; the next key shows it again where it was. When what it
+/// or B (Escape and the pad's Start run the game's back command, whose first step this is). Moving the mouse hides the ring; the next key shows it again where it was. When what it
 /// rests on goes (a popup covers it, the level changes) the ring moves on: to the element marked
 /// <see cref="FocusFirst"/>, else the nearest thing, and back where it was once the popup closes.
 /// </summary>
 /// <remarks>
 /// It reads the keys before the other components of the frame and takes the presses it uses,
 /// so no other handler acts on them too; on the dinosaur's level Space and A stay the figure's
-/// jump unless the ring rests on a button. <see cref="FocusRing"/>, later in the frame, carries
+/// jump unless the ring rests on a button, and with the makers' switch on Space stays the test
+/// firework's key (Enter presses then). <see cref="FocusRing"/>, later in the frame, carries
 /// the held object and places the ring.
 /// </remarks>
 [ExecutionOrder(-100)]
@@ -51,6 +54,10 @@ public sealed class KeyboardFocus : Component
     [NonSerialized] private Component? _returnElement;
     [NonSerialized] private long _scannedFrame = -1;
     [NonSerialized] private ScreenSize _screen;
+    [NonSerialized] private KeyCommands? _commands;
+
+    /// <summary>The back command's step (Escape, the pad's Start) that drops a held object before anything closes.</summary>
+    public const string DropStep = "drop the object held by the keyboard";
 
     /// <summary>The ring is on screen (a keyboard or pad player is playing).</summary>
     public bool RingShown => _shown && (_object is not null);
@@ -80,10 +87,25 @@ public sealed class KeyboardFocus : Component
 
     private static GameController? Game => GameController.gameController;
 
+    protected override void OnFirstRun()
+    {
+        // Escape and the pad's Start run the game's back command; its first step is ours.
+        _commands = World.FindComponent<KeyCommands>();
+        _commands?.Back.Add(EscapeChain.DropHeldObject, DropStep, DropHeld);
+    }
+
+    protected override void OnDestroyed() => _commands?.Back.Remove(DropStep);
+
     protected override void OnFrame()
     {
         var input = Input;
         _controls.Read(input, Time.RealTime);
+        if (_controls.PadStart)
+        {
+            input.ConsumePad(PadButton.Start);
+            if (_commands is not null) _commands.Back.Press();
+            else DropHeld();
+        }
         // A window that changed size moves the pointer over the view without the mouse moving.
         bool resized = World.Screen != _screen;
         _screen = World.Screen;
@@ -105,11 +127,13 @@ public sealed class KeyboardFocus : Component
             }
             return;
         }
-        bool figureJumps = (_controls.Space || _controls.PadA) && FigureTakesJump();
-        bool press = _controls.Enter || (!figureJumps && (_controls.Space || _controls.PadA));
+        // Space and A may belong to someone else: the dinosaur's jump, the makers' test firework.
+        bool figure = (_controls.Space || _controls.PadA) && FigureTakesJump();
+        bool spaceTaken = _controls.Space && (figure || TestLv.instance is { turn_on_test_feature: true });
+        bool press = _controls.Enter || (_controls.Space && !spaceTaken) || (_controls.PadA && !figure);
         bool command = _controls.Next || _controls.Previous || _controls.Point != Vector2.Zero || press;
         if (!command) return;
-        Consume(input, takeJumpKeys: !figureJumps);
+        Consume(input, takeSpace: !spaceTaken, takeA: !figure);
         ScanNow();
         if (_scan.IndexOf(_object, _element) < 0) Retarget();
         if (!_shown)
@@ -127,6 +151,7 @@ public sealed class KeyboardFocus : Component
     /// <summary>Later in the frame, once the objects have moved: the hand carries what it holds, and the ring is placed.</summary>
     internal void AfterObjectsMoved()
     {
+        if (_hand.Gripped && HoldGivenUp()) _hand.Drop(World);
         _hand.Tick(World, _controls.Carry);
         if (!_shown)
         {
@@ -161,6 +186,18 @@ public sealed class KeyboardFocus : Component
         return true;
     }
 
+    /// <summary>
+    /// The game took the hold away (a panel that opened gave it up), or stopped (time stands
+    /// still) or covered it with a popup: the hand lets go too, so Enter presses the popup's
+    /// buttons and not the object behind it.
+    /// </summary>
+    private bool HoldGivenUp()
+    {
+        if (Time.TimeScale == 0f || Game is not { } game) return true;
+        if (game.checkPopup()) return true;
+        return _hand.Target?.GetComponent<ObjectController>() is { IsActiveAndEnabled: true } held && game.currentObj != held;
+    }
+
     // ---- commands ---------------------------------------------------------------------------------
 
     private void MouseMoved(InputState input)
@@ -176,11 +213,11 @@ public sealed class KeyboardFocus : Component
 
     private void WhileHolding(InputState input)
     {
-        if (_controls.Escape || _controls.PadB || _controls.PadStart)
+        // Escape drops through the back command when the scene has one (its first step).
+        if (_controls.PadB || (_controls.Escape && _commands is null))
         {
-            if (_controls.Escape) input.Consume(Key.Escape);
             input.ConsumePad(PadButton.B);
-            input.ConsumePad(PadButton.Start);
+            if (_controls.Escape) input.Consume(Key.Escape);
             _hand.Drop(World);
             return;
         }
@@ -239,7 +276,7 @@ public sealed class KeyboardFocus : Component
     /// Departure: keys-taken-by-the-focus. The presses the focus uses this frame reach no later
     /// handler (the test firework, the dinosaur), so one press does one thing.
     /// </summary>
-    private void Consume(InputState input, bool takeJumpKeys = true)
+    private void Consume(InputState input, bool takeSpace = true, bool takeA = true)
     {
         input.Consume(Key.Tab);
         input.Consume(Key.Enter);
@@ -253,9 +290,8 @@ public sealed class KeyboardFocus : Component
         input.Consume(Key.Down);
         input.Consume(Key.Left);
         input.Consume(Key.Right);
-        if (!takeJumpKeys) return;
-        input.Consume(Key.Space);
-        input.ConsumePad(PadButton.A);
+        if (takeSpace) input.Consume(Key.Space);
+        if (takeA) input.ConsumePad(PadButton.A);
     }
 
     // ---- where the focus rests ----------------------------------------------------------------------

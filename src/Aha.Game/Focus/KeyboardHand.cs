@@ -36,6 +36,9 @@ public sealed class KeyboardHand
     /// <summary>An object is held and carried.</summary>
     public bool Holding => _phase == Phase.Holding;
 
+    /// <summary>Held, and the press has landed on the object (from the frame after the pick-up).</summary>
+    public bool Gripped => _phase == Phase.Holding && _gripKnown;
+
     /// <summary>The object held, or being tapped.</summary>
     public SceneObject? Target => _phase == Phase.Idle ? null : _object;
 

@@ -40,7 +40,9 @@ public sealed partial class ObjectController
     /// </summary>
     protected override void OnPointerCancelled()
     {
-        if (Game is { } game && game.currentObj == this) game.currentObj = null;
+        // Only a hold still under way: one the game gave up already (a panel opened) has gone home.
+        if (Game is not { } game || game.currentObj != this) return;
+        game.currentObj = null;
         if (typeObject is TypeObject.BONUS or TypeObject.TAPJUMP or TypeObject.CHAM) return;
         if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
             SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
@@ -219,6 +221,18 @@ public sealed partial class ObjectController
     {
         if (_homeBound || !Object.ActiveInHierarchy || PlayArea.Contains(Transform.Position)) return;
         Log.Info($"{Name} was left outside the play area: back to its place");
+        Object.KillTweens();
+        GlideHome();
+    }
+
+    /// <summary>
+    /// The hold is given up without a drop (the game paused under it): the object glides home,
+    /// as after a drop on nothing, whatever its kind says about staying where it is dropped.
+    /// </summary>
+    public void DropBack()
+    {
+        if (typeObject is TypeObject.BONUS or TypeObject.CHAM or TypeObject.TAPJUMP) return;
+        SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
         Object.KillTweens();
         GlideHome();
     }
