@@ -45,10 +45,17 @@ public static class FocusGeometry
 
     /// <summary>
     /// The index of the item nearest to <paramref name="from"/> in <paramref name="direction"/>
-    /// (a unit vector, y down): ahead of it, scored by the distance along the direction plus
-    /// twice the sideways offset; -1 when nothing lies that way. <paramref name="skip"/> is not chosen.
+    /// (a unit vector, y down): ahead of it and within 45 degrees of the direction if anything
+    /// is, else anywhere ahead; scored by the distance along the direction plus twice the
+    /// sideways offset. -1 when nothing lies that way. <paramref name="skip"/> is not chosen.
     /// </summary>
     public static int Nearest(IReadOnlyList<FocusItem> items, Vector2 from, Vector2 direction, int skip = -1)
+    {
+        int best = NearestWithin(items, from, direction, skip, maxSlope: 1f);
+        return best >= 0 ? best : NearestWithin(items, from, direction, skip, maxSlope: float.MaxValue);
+    }
+
+    private static int NearestWithin(IReadOnlyList<FocusItem> items, Vector2 from, Vector2 direction, int skip, float maxSlope)
     {
         int best = -1;
         float bestScore = float.MaxValue;
@@ -59,6 +66,7 @@ public static class FocusGeometry
             float along = Vector2.Dot(v, direction);
             if (along < 1f) continue;
             float sideways = MathF.Abs(v.X * direction.Y - v.Y * direction.X);
+            if (sideways > along * maxSlope) continue;
             float score = along + SidewaysWeight * sideways;
             if (score < bestScore)
             {
