@@ -56,6 +56,11 @@ public sealed class RecordFiles
                 continue;
             if (entry is DirectoryInfo) warnings.Add($"{entry.FullName}: a folder, not a record file; left out");
             if (!HasRecords(entry)) continue;
+            if (Unreadable(entry.FullName) is { } why)
+            {
+                warnings.Add($"{entry.FullName}: cannot be read ({why}); left out");
+                continue;
+            }
             files.Add((age, entry.FullName));
         }
         return files.OrderByDescending(f => f.Age).Select(f => f.Path).ToList();
@@ -73,6 +78,19 @@ public sealed class RecordFiles
         catch (IOException)
         {
             return false; // a loop of links
+        }
+    }
+
+    private static string? Unreadable(string path)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
         }
     }
 }

@@ -69,7 +69,17 @@ public static class ReportCommand
             return NothingToReport;
         }
 
-        var result = FunnelQuery.Run(files);
+        FunnelResult result;
+        try
+        {
+            result = FunnelQuery.Run(files);
+        }
+        catch (DuckDB.NET.Data.DuckDBException e)
+        {
+            // A file that vanished or broke while being read: say so, without a stack trace.
+            error.WriteLine($"could not read the records: {e.Message}");
+            return NothingToReport;
+        }
         if (result.Rows.Count == 0)
         {
             error.WriteLine("no level was played in these records: nothing to report");
