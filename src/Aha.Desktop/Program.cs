@@ -3,17 +3,17 @@ using Aha.Desktop.Hosting;
 using Aha.Engine.Logging;
 
 var parsed = OptionParser.Parse(args);
-if (!parsed.Ok)
-{
-    Console.Error.WriteLine("error: " + parsed.Error);
-    Console.Error.WriteLine();
-    Console.Error.Write(OptionParser.Usage());
-    return 2;
-}
-if (parsed.Options.ShowHelp)
+if (parsed.Ok && parsed.Options.ShowHelp)
 {
     Console.Write(OptionParser.Usage());
     return 0;
+}
+if ((parsed.Error ?? ContentOptionChecks.Check(parsed.Options, Startup.DefaultContentRoot)) is { } optionError)
+{
+    Console.Error.WriteLine("error: " + optionError);
+    Console.Error.WriteLine();
+    Console.Error.Write(OptionParser.Usage());
+    return 2;
 }
 
 if (parsed.Options.ShowVersion)

@@ -13,6 +13,9 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>The size came from the command line: it wins over the window kept from the last run.</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Exit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
 
