@@ -47,6 +47,37 @@ public sealed class FunnelQueryTests
         Assert.Equal(0.008, result.RevenueOutsideLevelsUsd, 9);
     }
 
+    [Fact]
+    public void Files_the_game_rotated_are_read_oldest_first()
+    {
+        string root = Records.TemporaryFolder();
+        try
+        {
+            // The game's own writer, rotating every four lines of about 115 bytes: levels 1 and 2
+            // end up in analytics.jsonl.2, 3 and 4 in .1, and 5 and the unwon 6 in the file itself.
+            var file = new Aha.Services.Recording.RecordFile(Path.Combine(root, RecordFiles.AnalyticsName), rotateBytes: 400);
+            for (int level = 1; level <= 6; level++)
+            {
+                file.Append(System.Text.Encoding.UTF8.GetBytes(Records.Play(level, second: level * 2)));
+                if (level < 6) file.Append(System.Text.Encoding.UTF8.GetBytes(Records.Win(level, second: level * 2 + 1)));
+            }
+            Assert.Equal(
+                [RecordFiles.AnalyticsName, RecordFiles.AnalyticsName + ".1", RecordFiles.AnalyticsName + ".2"],
+                Directory.GetFiles(root).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+            var rows = FunnelQuery.Run(RecordFiles.In([root])).Rows.OrderBy(r => r.Level).ToList();
+            Assert.Equal([1, 2, 3, 4, 5, 6], rows.Select(r => r.Level));
+            Assert.All(rows, r => Assert.Equal(1, r.Plays));
+            // Read in any other order, the last play would be a won level and nobody would stop.
+            Assert.Equal([0, 0, 0, 0, 0, 1], rows.Select(r => r.Stopped));
+            Assert.All(rows.Take(5), r => Assert.Equal(1.0, r.MedianSecondsToWin));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [LinuxFact("folder names with * and ?, which Windows refuses")]
     public void A_folder_named_like_a_pattern_reads_only_its_own_records()
     {

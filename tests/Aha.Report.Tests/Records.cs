@@ -19,6 +19,9 @@ internal static class Records
         return path;
     }
 
+    public static string Win(int level, string version = "01", int second = 0) =>
+        $$$"""{"time":"2027-01-01T10:00:{{{second:D2}}}.000Z","name":"{{{version}}}_win_level_event","parameters":{"win_level_para":"win_level_{{{level:D3}}}"}}""" + "\n";
+
     public static string Play(int level, string version = "01", int second = 0) =>
         $$$"""{"time":"2027-01-01T10:00:{{{second:D2}}}.000Z","name":"{{{version}}}_play_level_event","parameters":{"play_level_para":"play_level_{{{level:D3}}}"}}""" + "\n";
 }
