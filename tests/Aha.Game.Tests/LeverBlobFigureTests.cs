@@ -4,6 +4,9 @@ using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLv25;
+using Aha.Game.Scripts.forLv58;
+using Aha.Game.Scripts.forLv97;
 
 namespace Aha.Game.Tests;
 
@@ -160,6 +163,31 @@ public class BlobSpawnerTests
         Assert.Equal(0, Blobs(level.World));                // nothing new once solved; the last ones ran out
         Assert.True(made <= 1);
         Assert.Equal(1, f.Count("True"));
+    }
+
+    /// <summary>Always draws the same step: the given one, or the highest for -1.</summary>
+    private sealed class FixedDraw(int step) : Random
+    {
+        public override int Next(int minValue, int maxValue) => step < 0 ? maxValue - 1 : Math.Clamp(step, minValue, maxValue - 1);
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, 0, 1f)]      // the lowest draw waits min
+    [InlineData(1f, 3f, -1, 3f)]     // the highest waits max itself
+    [InlineData(3f, 1f, -1, 3f)]     // bounds the wrong way round give the same range
+    [InlineData(2f, 2f, -1, 2f)]
+    public void The_wait_is_drawn_from_min_to_max_with_both_ends_included(float min, float max, int step, float wait)
+    {
+        Assert.Equal(wait, SpawnBlob.DrawWait(new FixedDraw(step), min, max));
+    }
+
+    [Fact]
+    public void A_zero_wait_spawns_once_a_frame()
+    {
+        using var f = new GameFixture();
+        var (level, _, _) = Build(f, 0f, 0f);
+        level.Run(5 * SpecialLevel.Dt);
+        Assert.InRange(Blobs(level.World), 5, 7);
     }
 
     [Fact]

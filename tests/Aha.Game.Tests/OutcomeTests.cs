@@ -4,6 +4,7 @@ using Aha.Engine.Haptics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Tests;
 
@@ -37,6 +38,19 @@ public class OutcomeTests
         s.Run(1.1f);
         Assert.Equal(1f, marker.Transform.LocalScale.X, 0.01f);
         Assert.Contains(f.Lines, l => l == GameLogLines.ShowsOtherObjects);
+    }
+
+    [Fact]
+    public void The_win_takes_the_bonus_marker_away()
+    {
+        using var f = new GameFixture();
+        var (s, _) = Held(f, o => o.nameAnim = "IdleToAction1");
+        s.Gc.Correct();
+        var marker = s.Lc.hintOfbonusClick!;
+        Assert.True(marker.ActiveSelf);
+        s.Gc.ShowWin();
+        Assert.False(marker.ActiveSelf);
+        Assert.False(Tween.IsTweening(marker));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void EveryLine_HasTimeAndLevel_AndIsOnDiskAtOnce()
+    public void Every_line_has_time_and_level_and_is_on_disk_at_once()
     {
         using var temp = new TempFolder();
         using var sink = new FileLogSink(temp.Path);
@@ -37,7 +37,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void ANewRun_KeepsThePreviousRunAsTheBackup_ASecondCopyAppends()
+    public void A_new_run_keeps_the_previous_run_as_the_backup_a_second_copy_appends()
     {
         using var temp = new TempFolder();
         using (var first = new FileLogSink(temp.Path)) first.Write(LogLevel.Info, "run one");
@@ -52,7 +52,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void AHugeLine_IsCut_SoTheLinesBeforeItStay()
+    public void A_huge_line_is_cut_so_the_lines_before_it_stay()
     {
         using var temp = new TempFolder();
         var sink = new FileLogSink(temp.Path);
@@ -69,21 +69,25 @@ public partial class FileLogSinkTests
         Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));
     }
 
-    [Fact]
-    public void AFullDisk_StopsTheFileLog_AndClosingDoesNotThrow()
+    [LinuxTheory("a fifo made by mkfifo, /dev/zero")]
+    [InlineData("pipe")]    // opening it would wait for a reader for ever
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task A_game_log_that_is_not_a_regular_file_is_left_alone_and_the_run_has_no_log_file(string kind)
     {
-        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
         using var temp = new TempFolder();
-        File.CreateSymbolicLink(temp.File(FileLogSink.FileName), "/dev/full");
+        var path = temp.File(FileLogSink.FileName);
+        SpecialFiles.Make(path, kind);
 
-        var sink = new FileLogSink(temp.Path, newRun: false);
-        sink.Write(LogLevel.Error, "no room for this");
-        sink.Write(LogLevel.Error, "nor this");
-        sink.Dispose();
+        var sink = await Task.Run(() => FileLogSink.TryCreate(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Null(sink);
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));   // not moved aside either
     }
 
     [Fact]
-    public void ALargeLogFromTheLastRun_BecomesTheBackup()
+    public void A_large_log_from_the_last_run_becomes_the_backup()
     {
         using var temp = new TempFolder();
         var old = new string('x', 2000) + "\n";
@@ -98,7 +102,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void ALogThatGrowsPastTheLimit_RollsOverWithoutLosingTheLatestLines()
+    public void A_log_that_grows_past_the_limit_rolls_over_without_losing_the_latest_lines()
     {
         using var temp = new TempFolder();
         using (var sink = new FileLogSink(temp.Path, maxBytes: 500))
@@ -115,7 +119,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void LinesFromManyThreads_NeverInterleave()
+    public void Lines_from_many_threads_never_interleave()
     {
         using var temp = new TempFolder();
         const int threads = 8, perThread = 200;
@@ -133,7 +137,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void AnUnusableFolder_OrAClosedSink_DoesNotThrow()
+    public void An_unusable_folder_or_a_closed_sink_does_not_throw()
     {
         using var temp = new TempFolder();
         var notAFolder = temp.File("plain-file");
@@ -148,7 +152,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void LogLines_ReachTheFileThroughTheSink()
+    public void Log_lines_reach_the_file_through_the_sink()
     {
         using var temp = new TempFolder();
         var sink = new FileLogSink(temp.Path);
@@ -168,7 +172,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void InfoLinesFromBuffers_ReachTheFile_ByTheNextWarningOrTheClose()
+    public void Info_lines_from_buffers_reach_the_file_by_the_next_warning_or_the_close()
     {
         using var temp = new TempFolder();
         var path = temp.File(FileLogSink.FileName);
