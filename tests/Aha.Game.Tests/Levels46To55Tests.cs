@@ -2,6 +2,7 @@ using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Game.Autoplay;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLvPop;
 
 namespace Aha.Game.Tests;
 
