@@ -1,0 +1,75 @@
+using System.Numerics;
+using Aha.Engine.Core;
+using Aha.Game.Scripts;
+
+namespace Aha.Game.Tests;
+
+/// <summary>The levels 36 to 45 and their twists, checked against the real content folder.</summary>
+public class LevelsGTests
+{
+    private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
+
+    // Catalogue positions of the fixture above.
+    private const int Kitten = 0;
+
+    private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
+
+    /// <summary>Lets game time pass until the character plays <paramref name="animation"/> (generous bound).</summary>
+    private static void Until(GameFixture f, LevelController lc, string animation) =>
+        f.StepsUntil(() => lc.sa!.AnimationName == animation, 1f / 60f, 10f);
+
+    private static Vector2 Xy(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    [Theory]
+    // position, the refused object, its target, the object that must come first
+    [InlineData(Kitten, "Objects/Middle", "Targets/BigSpot", "Objects/Big")]
+    public void A_refused_drop_glides_back_and_makes_the_earlier_step_swell(int position, string what, string onto, string first)
+    {
+        var (f, level, lc) = InGame(position);
+        using var _ = f;
+        var obj = level.Find(what)!;
+        var start = Xy(obj);
+        var earlier = level.Find(first)!;
+        float size = earlier.Transform.LocalScale.X, largest = size;
+        LevelPlay.Run(f, LevelPlay.DragOnto(level, what, onto));
+        for (int i = 0; i < 30; i++)
+        {
+            f.World.Step(1f / 60f);
+            largest = MathF.Max(largest, earlier.Transform.LocalScale.X);
+        }
+        f.Steps(30);
+        Assert.True(largest > size * 1.1f, $"{first} did not swell (largest scale {largest}, at rest {size})");
+        Assert.True(obj.ActiveSelf, what + " was solved");
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+        Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {Xy(obj)}, expected back near {start}");
+    }
+
+    [Fact]
+    public void The_tower_grows_box_by_box_and_the_kitten_climbs_it_to_its_mother()
+    {
+        var (f, level, lc) = InGame(Kitten);
+        using var _ = f;
+        var skeleton = lc.sa!.Skeleton!;
+        var kitten = skeleton.FindBone("kitten")!;
+        var floor = kitten.WorldPosition;
+        Assert.False(level.Find("Targets/MiddleSpot")!.ActiveSelf, "the second storey is marked before the first is built");
+
+        LevelPlay.Drag(f, level, "Objects/Big", "Targets/BigSpot");
+        Assert.NotNull(skeleton.FindSlot("boxBig")!.Attachment);
+        Assert.True(level.Find("Targets/MiddleSpot")!.ActiveSelf, "the second storey is not marked");
+        Until(f, lc, "Action1");
+        LevelPlay.Drag(f, level, "Objects/Middle", "Targets/MiddleSpot");
+        Until(f, lc, "Action2");
+        // The kitten waits on the floor until the tower is tall enough.
+        Assert.True(Vector2.Distance(floor, kitten.WorldPosition) < 0.3f, $"the kitten left the floor early, at {kitten.WorldPosition}");
+        Assert.Null(skeleton.FindSlot("boxSmall")!.Attachment);
+
+        LevelPlay.Drag(f, level, "Objects/Small", "Targets/SmallSpot");
+        Assert.Equal("ActionToWin", lc.sa.AnimationName);
+        Until(f, lc, "Win");
+        var dresserTop = new Vector2(1.68f, -0.6f);
+        Assert.True(Vector2.Distance(dresserTop, kitten.WorldPosition) < 0.3f, $"the kitten ended at {kitten.WorldPosition}, not beside its mother");
+        foreach (var box in new[] { "boxBig", "boxMiddle", "boxSmall" })
+            Assert.NotNull(skeleton.FindSlot(box)!.Attachment);
+    }
+}
