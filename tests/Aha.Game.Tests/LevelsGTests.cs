@@ -1,4 +1,5 @@
 using System.Numerics;
+using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Game.Scripts;
 
@@ -10,7 +11,7 @@ public class LevelsGTests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0;
+    private const int Kitten = 0, Popcorn = 1;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -71,5 +72,31 @@ public class LevelsGTests
         Assert.True(Vector2.Distance(dresserTop, kitten.WorldPosition) < 0.3f, $"the kitten ended at {kitten.WorldPosition}, not beside its mother");
         foreach (var box in new[] { "boxBig", "boxMiddle", "boxSmall" })
             Assert.NotNull(skeleton.FindSlot(box)!.Attachment);
+    }
+
+    [Fact]
+    public void Each_kernel_pops_into_a_puff_that_lands_in_the_bowl_and_the_last_fills_it()
+    {
+        var (f, level, lc) = InGame(Popcorn);
+        using var _ = f;
+        var bowl = Xy(level.Find("Stage/BowlFront")!);
+        var first = level.Find("Objects/Kernel1")!;
+        LevelPlay.Tap(f, level, "Objects/Kernel1");
+        f.StepsUntil(() => first.GetComponent<Pop>()!.done, 1f / 60f, 5f);
+        var puff = first.GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone("puff")!;
+        var landed = puff.WorldPosition;
+        Assert.True(MathF.Abs(landed.X - bowl.X) < 1.0f && MathF.Abs(landed.Y - bowl.Y) < 0.6f, $"the puff landed at {landed}, the bowl is at {bowl}");
+        Assert.True(first.ActiveSelf, "the popped corn left the bowl before the others");
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+        Assert.Null(lc.sa.Skeleton!.FindSlot("heap")!.Attachment);
+
+        foreach (var n in new[] { 4, 2, 5, 3 }) LevelPlay.Tap(f, level, "Objects/Kernel" + n);
+        Until(f, lc, "ActionToWin");
+        Assert.All(Enumerable.Range(1, 5), n => Assert.False(level.Find("Objects/Kernel" + n)!.ActiveSelf));
+        // The bowl stays full from the first bite on.
+        var heap = lc.sa.Skeleton.FindSlot("heap")!;
+        f.StepsUntil(() => heap.Attachment is not null, 1f / 60f, 1f);
+        Until(f, lc, "Win");
+        Assert.NotNull(heap.Attachment);
     }
 }
