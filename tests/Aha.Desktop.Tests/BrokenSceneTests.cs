@@ -24,13 +24,12 @@ public class BrokenSceneTests : IDisposable
         return app;
     }
 
-    [DisplayTheory]
+    [DisplayTheory(needsLinux: "hard links through cp -l")]
     // scene file, how it is broken (text replaced), what the message must name
     [InlineData("Loading", "{ \"objects\": [ { \"name\": \"Services\", ", "scenes/Loading.json")]
     [InlineData("Game", "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }", "scenes/Game.json")]
     public async Task A_broken_scene_names_itself_and_exits_non_zero(string scene, string text, string named)
     {
-        if (!OperatingSystem.IsLinux()) return; // hard links through cp -l
         var app = await LinkedApp();
         var file = Path.Combine(app, "content", "scenes", scene + ".json");
         File.Delete(file); // a new file, not a write through the link into the build

@@ -1,21 +1,33 @@
 namespace Aha.Desktop.Tests;
 
-/// <summary>A test that opens a window: skipped, saying why, when there is no display to open it on.</summary>
+/// <summary>
+/// A test that opens a window: skipped, saying why, when there is no display to open it on, or
+/// (with <c>needsLinux</c>) off Linux.
+/// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute()
+    public DisplayFactAttribute(string? needsLinux = null)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no DISPLAY: run under a virtual display, e.g. xvfb-run -a dotnet test";
+        Skip = Display.SkipReason(needsLinux);
     }
 }
 
-/// <summary>A table of window tests: skipped like <see cref="DisplayFactAttribute"/> without a display.</summary>
+/// <summary>A table of window tests: skipped like <see cref="DisplayFactAttribute"/>.</summary>
 public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
-    public DisplayTheoryAttribute()
+    public DisplayTheoryAttribute(string? needsLinux = null)
     {
+        Skip = Display.SkipReason(needsLinux);
+    }
+}
+
+internal static class Display
+{
+    public static string? SkipReason(string? needsLinux)
+    {
+        if (needsLinux is not null && LinuxOnly.SkipUnlessLinux(needsLinux) is { } notLinux) return notLinux;
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Skip = "no DISPLAY: run under a virtual display, e.g. xvfb-run -a dotnet test";
+            return "no DISPLAY: run under a virtual display, e.g. xvfb-run -a dotnet test";
+        return null;
     }
 }

@@ -72,10 +72,9 @@ public class ProgressSafetyTests : IDisposable
         Assert.True(record.Value.GetProperty("hightestLevel").GetInt32() >= 1, $"the win was lost: {record}\n{game.Output}");
     }
 
-    [DisplayFact]
+    [DisplayFact(needsLinux: "/dev/full, a device that refuses every write as a full disk does")]
     public async Task A_full_disk_is_reported_and_the_game_still_exits_0()
     {
-        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
         File.CreateSymbolicLink(Path.Combine(_dir, "game.log"), "/dev/full");
         File.CreateSymbolicLink(Path.Combine(_dir, "prefs.json.tmp"), "/dev/full");
 

@@ -29,13 +29,12 @@ public sealed class StartupLanguageTests : IDisposable
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 
-    [Theory]
+    [LinuxTheory("the desktop language from the locale variables")]
     [InlineData("vi_VN.UTF-8", "vi")]
     [InlineData("ru_RU.UTF-8", "ru")]
     [InlineData("de_DE.UTF-8", "en")]
     public void A_first_start_takes_the_desktop_language_though_formatting_is_fixed_to_en_US(string lang, string expected)
     {
-        if (!OperatingSystem.IsLinux()) return;
         Environment.SetEnvironmentVariable("LC_ALL", null);
         Environment.SetEnvironmentVariable("LC_MESSAGES", null);
         Environment.SetEnvironmentVariable("LANG", lang);
@@ -44,10 +43,9 @@ public sealed class StartupLanguageTests : IDisposable
         Assert.Equal(expected, Localization.Current.CurrentCode);
     }
 
-    [Fact]
+    [LinuxFact("the desktop language from the locale variables")]
     public void A_start_up_finished_on_a_worker_is_set_up_for_the_thread_that_began_it()
     {
-        if (!OperatingSystem.IsLinux()) return;
         Environment.SetEnvironmentVariable("LC_ALL", null);
         Environment.SetEnvironmentVariable("LC_MESSAGES", null);
         Environment.SetEnvironmentVariable("LANG", "vi_VN.UTF-8");

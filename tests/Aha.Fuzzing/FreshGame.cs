@@ -2,6 +2,7 @@ using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Storage;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Fuzzing;
 

@@ -4,6 +4,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Engine.Tweening;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLvPop;
 
 namespace Aha.Game.Tests;
 

@@ -9,6 +9,7 @@ using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Tests;
 

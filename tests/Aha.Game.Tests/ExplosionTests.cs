@@ -3,6 +3,7 @@ using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLv134;
 
 namespace Aha.Game.Tests;
 

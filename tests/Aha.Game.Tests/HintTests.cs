@@ -2,6 +2,7 @@ using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Engine.Tweening;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Tests;
 

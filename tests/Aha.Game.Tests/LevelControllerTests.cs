@@ -4,6 +4,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Tests;
 

@@ -4,6 +4,9 @@ using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLv25;
+using Aha.Game.Scripts.forLv58;
+using Aha.Game.Scripts.forLv97;
 
 namespace Aha.Game.Tests;
 

@@ -3,6 +3,8 @@ using Aha.Engine.Core;
 using Aha.Engine.Haptics;
 using Aha.Engine.Physics;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLv67;
+using Aha.Game.Scripts.forLvQuayKim_lv88t;
 
 namespace Aha.Game.Tests;
 

@@ -1,6 +1,7 @@
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 using Aha.Services.Ads;
 using Aha.Services.Revenue;
 

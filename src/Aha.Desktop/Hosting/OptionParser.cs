@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Desktop.Hosting;
 

@@ -5,6 +5,7 @@ using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Desktop.Hosting;
 

@@ -1,6 +1,7 @@
 using Aha.Engine.Core;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLvShowHint;
 using Aha.Services.Ads;
 
 namespace Aha.Game.Autoplay;

@@ -4,6 +4,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Timing;
 using Aha.Engine.Tweening;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 

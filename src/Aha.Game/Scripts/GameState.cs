@@ -2,6 +2,9 @@ using System.Text.Json.Nodes;
 using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Game.Autoplay;
+using Aha.Game.Scripts.for_test_feature;
+using Aha.Game.Scripts.forLv25;
+using Aha.Game.Scripts.forLvPop;
 
 namespace Aha.Game.Scripts;
 

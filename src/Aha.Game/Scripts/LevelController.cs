@@ -5,6 +5,7 @@ using Aha.Engine.Rendering;
 using Aha.Engine.Timing;
 using Aha.Engine.Tweening;
 using Aha.Engine.UI;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 

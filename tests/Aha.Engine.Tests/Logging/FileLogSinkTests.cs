@@ -19,7 +19,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void EveryLine_HasTimeAndLevel_AndIsOnDiskAtOnce()
+    public void Every_line_has_time_and_level_and_is_on_disk_at_once()
     {
         using var temp = new TempFolder();
         using var sink = new FileLogSink(temp.Path);
@@ -37,7 +37,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void ANewRun_KeepsThePreviousRunAsTheBackup_ASecondCopyAppends()
+    public void A_new_run_keeps_the_previous_run_as_the_backup_a_second_copy_appends()
     {
         using var temp = new TempFolder();
         using (var first = new FileLogSink(temp.Path)) first.Write(LogLevel.Info, "run one");
@@ -52,7 +52,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void AHugeLine_IsCut_SoTheLinesBeforeItStay()
+    public void A_huge_line_is_cut_so_the_lines_before_it_stay()
     {
         using var temp = new TempFolder();
         var sink = new FileLogSink(temp.Path);
@@ -69,21 +69,35 @@ public partial class FileLogSinkTests
         Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));
     }
 
-    [Fact]
-    public void AFullDisk_StopsTheFileLog_AndClosingDoesNotThrow()
+    [LinuxFact("/dev/full, a device that refuses every write as a full disk does")]
+    public void A_full_disk_stops_the_file_log_once_with_a_note_and_closing_does_not_throw()
     {
-        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
         using var temp = new TempFolder();
         File.CreateSymbolicLink(temp.File(FileLogSink.FileName), "/dev/full");
-
         var sink = new FileLogSink(temp.Path, newRun: false);
-        sink.Write(LogLevel.Error, "no room for this");
-        sink.Write(LogLevel.Error, "nor this");
-        sink.Dispose();
+
+        var notes = new StringWriter();
+        var stderr = Console.Error;
+        Console.SetError(TextWriter.Synchronized(notes));
+        try
+        {
+            sink.Write(LogLevel.Error, "no room for this");
+            sink.Write(LogLevel.Error, "nor this");
+            sink.Write(LogLevel.Warning, "nor this either");
+            sink.Dispose();
+        }
+        finally
+        {
+            Console.SetError(stderr);
+        }
+
+        // Other tests may write to standard error meanwhile: only the notes about this file count.
+        var aboutThisFile = notes.ToString().Split('\n').Where(l => l.Contains(sink.FilePath, StringComparison.Ordinal)).ToList();
+        Assert.Contains("file log stopped", Assert.Single(aboutThisFile));
     }
 
     [Fact]
-    public void ALargeLogFromTheLastRun_BecomesTheBackup()
+    public void A_large_log_from_the_last_run_becomes_the_backup()
     {
         using var temp = new TempFolder();
         var old = new string('x', 2000) + "\n";
@@ -98,7 +112,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void ALogThatGrowsPastTheLimit_RollsOverWithoutLosingTheLatestLines()
+    public void A_log_that_grows_past_the_limit_rolls_over_without_losing_the_latest_lines()
     {
         using var temp = new TempFolder();
         using (var sink = new FileLogSink(temp.Path, maxBytes: 500))
@@ -115,7 +129,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void LinesFromManyThreads_NeverInterleave()
+    public void Lines_from_many_threads_never_interleave()
     {
         using var temp = new TempFolder();
         const int threads = 8, perThread = 200;
@@ -133,7 +147,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void AnUnusableFolder_OrAClosedSink_DoesNotThrow()
+    public void An_unusable_folder_or_a_closed_sink_does_not_throw()
     {
         using var temp = new TempFolder();
         var notAFolder = temp.File("plain-file");
@@ -148,7 +162,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void LogLines_ReachTheFileThroughTheSink()
+    public void Log_lines_reach_the_file_through_the_sink()
     {
         using var temp = new TempFolder();
         var sink = new FileLogSink(temp.Path);
@@ -168,7 +182,7 @@ public partial class FileLogSinkTests
     }
 
     [Fact]
-    public void InfoLinesFromBuffers_ReachTheFile_ByTheNextWarningOrTheClose()
+    public void Info_lines_from_buffers_reach_the_file_by_the_next_warning_or_the_close()
     {
         using var temp = new TempFolder();
         var path = temp.File(FileLogSink.FileName);

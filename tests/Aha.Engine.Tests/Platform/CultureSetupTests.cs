@@ -6,7 +6,7 @@ namespace Aha.Engine.Tests.Platform;
 public class CultureSetupTests
 {
     [Fact]
-    public void UseEnUs_FormatsNumbersTheSameOnThisThreadAndLaterOnes()
+    public void UseEnUs_formats_numbers_the_same_on_this_thread_and_later_ones()
     {
         var savedDefault = CultureInfo.DefaultThreadCurrentCulture;
         var savedDefaultUi = CultureInfo.DefaultThreadCurrentUICulture;

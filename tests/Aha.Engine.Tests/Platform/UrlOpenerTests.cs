@@ -28,14 +28,14 @@ public sealed class UrlOpenerTests : IDisposable
     [InlineData("/usr/bin/xterm")]
     [InlineData("")]
     [InlineData(null)]
-    public void NonWebAddresses_AreRefused_AndNothingStarts(string? url)
+    public void Non_web_addresses_are_refused_and_nothing_starts(string? url)
     {
         Assert.False(UrlOpener.Open(url));
         Assert.Empty(_launched);
     }
 
     [Fact]
-    public void WebAddress_GoesToTheOpenerAsOneArgument_WithoutAShell()
+    public void Web_address_goes_to_the_opener_as_one_argument_without_a_shell()
     {
         Assert.True(UrlOpener.Open("https://example.com/page?q=a b;echo x&y=$(id)"));
 
@@ -55,7 +55,7 @@ public sealed class UrlOpenerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Platforms))]
-    public void EachPlatform_HasItsOwnOpener(string platform, string program, string[] arguments)
+    public void Each_platform_has_its_own_opener(string platform, string program, string[] arguments)
     {
         var start = UrlOpener.StartInfoFor("https://example.com/", platform);
 
@@ -67,10 +67,10 @@ public sealed class UrlOpenerTests : IDisposable
     }
 
     [Fact]
-    public void UnknownPlatform_HasNoOpener() => Assert.Null(UrlOpener.StartInfoFor("https://example.com/", "other"));
+    public void Unknown_platform_has_no_opener() => Assert.Null(UrlOpener.StartInfoFor("https://example.com/", "other"));
 
     [Fact]
-    public void FailingOpener_GivesFalse_NotAnException()
+    public void Failing_opener_gives_false_not_an_exception()
     {
         UrlOpener.Launcher = _ => throw new Win32Exception(2, "No such file or directory");
         Assert.False(UrlOpener.Open("https://example.com/"));

@@ -5,7 +5,7 @@ namespace Aha.Engine.Tests.Storage;
 public class DataFolderLockTests
 {
     [Fact]
-    public void OneHolderAtATime_AndTheLockIsFreeAgainOnceReleased()
+    public void One_holder_at_a_time_and_the_lock_is_free_again_once_released()
     {
         using var temp = new TempFolder();
         using (var first = DataFolderLock.TryAcquire(temp.Path, out bool firstInUse))
@@ -22,7 +22,7 @@ public class DataFolderLockTests
     }
 
     [Fact]
-    public void AFolderThatCannotHoldTheLock_IsNotTakenForOneInUse()
+    public void A_folder_that_cannot_hold_the_lock_is_not_taken_for_one_in_use()
     {
         using var temp = new TempFolder();
         var notAFolder = temp.File("plain-file");

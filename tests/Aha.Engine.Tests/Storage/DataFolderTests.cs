@@ -18,14 +18,14 @@ public class DataFolderTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Locate_FollowsOverrideThenXdgThenHome(string? overrideDir, string? xdg, bool linux, string expected)
+    public void Locate_follows_the_override_then_XDG_then_home(string? overrideDir, string? xdg, bool linux, string expected)
     {
         var path = DataFolder.Locate(overrideDir, name => name == "XDG_DATA_HOME" ? xdg : null, linux, "/home/ann", "/appdata");
         Assert.Equal(expected, path);
     }
 
     [Fact]
-    public void Resolve_CreatesTheOverrideFolder()
+    public void Resolve_creates_the_override_folder()
     {
         using var temp = new TempFolder();
         var wanted = Path.Combine(temp.Path, "nested", "data");

@@ -10,7 +10,7 @@ public class KeyValueStoreCrashTests
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(60);
 
     [Fact]
-    public async Task KilledWhileSaving_TheFileHoldsOneWholeSave()
+    public async Task Killed_while_saving_the_file_holds_one_whole_save()
     {
         using var temp = new TempFolder();
         using var log = new LogCapture(temp.Path);

@@ -6,7 +6,7 @@ namespace Aha.Engine.Tests.Storage;
 public class KeyValueStoreTests
 {
     [Fact]
-    public void EachType_SurvivesAReloadWithItsType()
+    public void Each_type_survives_a_reload_with_its_type()
     {
         using var temp = new TempFolder();
         var store = KeyValueStore.Open(temp.Path);
@@ -35,7 +35,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void WrongTypedOrMissingReads_GiveTheDefault_AfterReloadToo()
+    public void Wrong_typed_or_missing_reads_give_the_default_after_reload_too()
     {
         using var temp = new TempFolder();
         var store = KeyValueStore.Open(temp.Path);
@@ -57,7 +57,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void DeleteKeyAndDeleteAll_AreSeenNowAndAfterSave()
+    public void DeleteKey_and_DeleteAll_are_seen_now_and_after_save()
     {
         using var temp = new TempFolder();
         var store = KeyValueStore.Open(temp.Path);
@@ -84,7 +84,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void NothingReachesTheDisk_UntilSave()
+    public void Nothing_reaches_the_disk_until_save()
     {
         using var temp = new TempFolder();
         var store = KeyValueStore.Open(temp.Path);
@@ -107,7 +107,7 @@ public class KeyValueStoreTests
     [InlineData("[1, 2, 3]")]
     [InlineData("\"just text\"")]
     [InlineData("\u0000\u0001binary")]
-    public void CorruptFile_IsKeptAside_AndTheStoreStartsEmpty(string content)
+    public void Corrupt_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         using var temp = new TempFolder();
         var path = temp.File(KeyValueStore.FileName);
@@ -138,7 +138,7 @@ public class KeyValueStoreTests
 
     [Theory]
     [MemberData(nameof(UndecodableFiles))]
-    public void UndecodableFile_IsKeptAsideByteForByte_AndTheStoreStartsEmpty(byte[] content)
+    public void Undecodable_file_is_kept_aside_byte_for_byte_and_the_store_starts_empty(byte[] content)
     {
         using var temp = new TempFolder();
         File.WriteAllBytes(temp.File(KeyValueStore.FileName), content);
@@ -157,7 +157,7 @@ public class KeyValueStoreTests
         [.. System.Text.Encoding.UTF8.GetBytes(before), .. bad, .. System.Text.Encoding.UTF8.GetBytes(after)];
 
     [Fact]
-    public void UnreadableEntry_IsDropped_AndTheRestKept_WithACopyOfTheFileAside()
+    public void Unreadable_entry_is_dropped_and_the_rest_kept_with_a_copy_of_the_file_aside()
     {
         using var temp = new TempFolder();
         const string content = """{ "good": { "t": "int", "v": 7 }, "bad": { "t": "int", "v": "seven" }, "odd": 5, "big": { "t": "int", "v": 1e40 } }""";
@@ -183,27 +183,28 @@ public class KeyValueStoreTests
         Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
     }
 
-    /// <summary>Files that exist but cannot be read: a folder in its place, a file without read permission.</summary>
-    public static TheoryData<string> UnreadableKinds() => OperatingSystem.IsWindows() ? ["folder"] : ["folder", "no-permission"];
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_never_written_over_and_saves_are_refused_with_one_error()
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File(KeyValueStore.FileName));
+        AssertUnreadableIsKept(temp, isFolder: true);
+    }
 
-    [Theory]
-    [MemberData(nameof(UnreadableKinds))]
-    public void UnreadableFile_IsNeverWrittenOver_AndSavesAreRefusedWithOneError(string kind)
+    // Root reads anything: a file the owner cannot read only shows the fault for other users.
+    [LinuxFact("a file mode without read permission", notAsRoot: true), System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void A_file_without_read_permission_is_never_written_over_and_saves_are_refused_with_one_error()
     {
         using var temp = new TempFolder();
         var path = temp.File(KeyValueStore.FileName);
-        switch (kind)
-        {
-            case "folder":
-                Directory.CreateDirectory(path);
-                break;
-            default:
-                // Root reads anything: a file the owner cannot read only shows the fault for other users.
-                if (Environment.UserName == "root" || OperatingSystem.IsWindows()) return;
-                File.WriteAllText(path, """{ "level": { "t": "int", "v": 3 } }""");
-                File.SetUnixFileMode(path, UnixFileMode.None);
-                break;
-        }
+        File.WriteAllText(path, """{ "level": { "t": "int", "v": 3 } }""");
+        File.SetUnixFileMode(path, UnixFileMode.None);
+        AssertUnreadableIsKept(temp, isFolder: false);
+    }
+
+    private static void AssertUnreadableIsKept(TempFolder temp, bool isFolder)
+    {
+        var path = temp.File(KeyValueStore.FileName);
         using var log = new LogCapture(temp.Path);
 
         var store = KeyValueStore.Open(temp.Path);
@@ -217,13 +218,12 @@ public class KeyValueStoreTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
         Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
-        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.Equal(isFolder, Directory.Exists(path));
     }
 
-    [Fact]
-    public async Task APipeInPlaceOfTheFile_IsNotOpened_ButMovedAside()
+    [LinuxFact("a fifo made by mkfifo")]
+    public async Task A_pipe_in_place_of_the_file_is_not_opened_but_moved_aside()
     {
-        if (OperatingSystem.IsWindows()) return;
         using var temp = new TempFolder();
         var path = temp.File(KeyValueStore.FileName);
         using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
@@ -241,10 +241,9 @@ public class KeyValueStoreTests
         Assert.Equal(2, KeyValueStore.Open(temp.Path).GetInt("level"));
     }
 
-    [Fact]
-    public void AFailedSave_IsReportedOnce_UntilASaveSucceeds()
+    [LinuxFact("/dev/full, a device that refuses every write as a full disk does")]
+    public void A_failed_save_is_reported_once_until_a_save_succeeds()
     {
-        if (!File.Exists("/dev/full")) return; // a Linux device that refuses every write as a full disk does
         using var temp = new TempFolder();
         var tempFile = temp.File(KeyValueStore.FileName + ".tmp");
         File.CreateSymbolicLink(tempFile, "/dev/full");
@@ -271,7 +270,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void KeepCopyAside_CopiesTheFileAsItIs_AndLeavesItInPlace()
+    public void KeepCopyAside_copies_the_file_as_it_is_and_leaves_it_in_place()
     {
         using var temp = new TempFolder();
         var store = KeyValueStore.Open(temp.Path);
@@ -288,7 +287,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void RefusedSaves_WriteNothing_AndTheValuesStayInMemory()
+    public void Refused_saves_write_nothing_and_the_values_stay_in_memory()
     {
         using var temp = new TempFolder();
         var store = KeyValueStore.Open(temp.Path);
@@ -302,7 +301,7 @@ public class KeyValueStoreTests
     }
 
     [Fact]
-    public void SaveIntoAnUnwritablePlace_ReturnsFalse_AndKeepsTheChanges()
+    public void Save_into_an_unwritable_place_returns_false_and_keeps_the_changes()
     {
         using var temp = new TempFolder();
         var notAFolder = temp.File("plain-file");

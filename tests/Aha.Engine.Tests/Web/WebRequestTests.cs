@@ -30,7 +30,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     [InlineData("/broken", WebResultKind.HttpError, 500, "oops")]
     [InlineData("/bad-bytes", WebResultKind.DataProcessingError, 200, "")]
     [InlineData("/odd-charset", WebResultKind.DataProcessingError, 200, "")]
-    public async Task ServerAnswers_AreSortedByKind(string path, WebResultKind kind, int status, string text)
+    public async Task Server_answers_are_sorted_by_kind(string path, WebResultKind kind, int status, string text)
     {
         var result = await WebRequest.GetAsync(_server.Url(path)).WaitAsync(Bound);
 
@@ -48,7 +48,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     [InlineData("/relative/path")]
     [InlineData("")]
     [InlineData(null)]
-    public async Task NonWebAddresses_FailAsConnectionErrors_WithoutThrowing(string? url)
+    public async Task Non_web_addresses_fail_as_connection_errors_without_throwing(string? url)
     {
         var result = await WebRequest.GetAsync(url).WaitAsync(Bound);
 
@@ -60,7 +60,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     [InlineData("ftp://127.0.0.1:{other}/levels.json", "only http and https")]
     [InlineData("file:///etc/passwd", "only http and https")]
     [InlineData("javascript:alert(1)", "only http and https")]
-    public async Task RedirectsToAnotherScheme_AreRefused_AndTheOtherAddressIsNeverAsked(string target, string reason)
+    public async Task Redirects_to_another_scheme_are_refused_and_the_other_address_is_never_asked(string target, string reason)
     {
         using var other = new TestHttpServer();
         other.Answer("/levels.json", 200, "from the other server");
@@ -75,7 +75,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task WebRedirects_AreFollowedHopByHop_UpToALimit()
+    public async Task Web_redirects_are_followed_hop_by_hop_up_to_a_limit()
     {
         _server.Redirect("/hop1", "/hop2", 301);
         _server.Redirect("/hop2", _server.Url("/catalogue"), 307);
@@ -92,7 +92,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task ClosedPort_IsAConnectionError()
+    public async Task Closed_port_is_a_connection_error()
     {
         var closed = new TcpListener(IPAddress.Loopback, 0);
         closed.Start();
@@ -107,7 +107,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task SlowServer_TimesOutAsAConnectionError()
+    public async Task Slow_server_times_out_as_a_connection_error()
     {
         var result = await WebRequest.GetAsync(_server.Url("/slow"), TimeSpan.FromMilliseconds(200)).WaitAsync(Bound);
 
@@ -116,7 +116,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task Completion_RunsInALaterFrame_OnTheSteppingThread()
+    public async Task Completion_runs_in_a_later_frame_on_the_stepping_thread()
     {
         var world = new World(seed: 1);
         var calls = new List<(WebResult Result, int Thread, bool InFrame)>();
@@ -138,7 +138,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task ImmediateFailure_FromInsideAFrame_WaitsForTheNextFrame()
+    public async Task Immediate_failure_from_inside_a_frame_waits_for_the_next_frame()
     {
         var world = new World(seed: 1);
         var requester = new SceneObject("Requester", world).AddComponent<Requester>();
@@ -156,7 +156,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task CancelledRequest_OrDestroyedOwner_GetsNoCallback()
+    public async Task Cancelled_request_or_destroyed_owner_gets_no_callback()
     {
         var world = new World(seed: 1);
         var live = new SceneObject("Live", world);
@@ -180,7 +180,7 @@ public class WebRequestTests : IClassFixture<TestHttpServer>
     }
 
     [Fact]
-    public async Task ThrowingCallback_IsLogged_AndLaterDeliveriesGoOn()
+    public async Task Throwing_callback_is_logged_and_later_deliveries_go_on()
     {
         var world = new World(seed: 1);
         var url = _server.Url("/missing");

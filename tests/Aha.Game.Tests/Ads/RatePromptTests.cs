@@ -5,6 +5,7 @@ using Aha.Engine.Rendering;
 using Aha.Engine.Storage;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLvShowHint;
 
 namespace Aha.Game.Tests.Ads;
 

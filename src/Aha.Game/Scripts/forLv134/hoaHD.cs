@@ -5,7 +5,7 @@ using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 using Aha.Engine.Timing;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv134;
 
 /// <summary>
 /// The house the zombie runs at: the zombie starts over each time it arrives; the coin shows two

@@ -2,7 +2,7 @@ using System.Numerics;
 using Aha.Engine.Core;
 using Aha.Engine.Physics;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv25;
 
 /// <summary>One blob: lives <see cref="timeLife"/> seconds; reaching a target tagged "target" clears it.</summary>
 public sealed class Blob : Component

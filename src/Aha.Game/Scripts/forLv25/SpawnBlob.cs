@@ -2,7 +2,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Timing;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv25;
 
 /// <summary>
 /// Releases copies of <see cref="blobTemplate"/> at <see cref="spawnPoint"/> at random intervals

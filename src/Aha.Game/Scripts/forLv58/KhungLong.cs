@@ -4,7 +4,7 @@ using Aha.Engine.Input;
 using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv58;
 
 /// <summary>
 /// A figure that jumps on Space and runs right on D. It may jump while it touches the object

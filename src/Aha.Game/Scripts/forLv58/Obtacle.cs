@@ -3,7 +3,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv58;
 
 /// <summary>An obstacle that slides left for ever and goes back to its start when it meets the "Player".</summary>
 public sealed class Obtacle : Component

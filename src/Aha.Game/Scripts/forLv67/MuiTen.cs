@@ -3,7 +3,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv67;
 
 /// <summary>
 /// An arrow that slides back and forth along its own up axis, turning round when its trigger

@@ -3,7 +3,7 @@ using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Engine.Timing;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv67;
 
 /// <summary>
 /// The zone of the arrow level: a tap while the arrow is inside it counts, at most one a second;

@@ -5,7 +5,7 @@ using Aha.Engine.Logging;
 using Aha.Engine.Timing;
 using Aha.Engine.Tweening;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv97;
 
 // The level's templates name this component so; its lower-case name is kept on purpose.
 #pragma warning disable CS8981

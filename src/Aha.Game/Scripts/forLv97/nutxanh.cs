@@ -1,6 +1,6 @@
 using Aha.Engine.Core;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLv97;
 
 // The level's templates name this component so; its lower-case name is kept on purpose.
 #pragma warning disable CS8981

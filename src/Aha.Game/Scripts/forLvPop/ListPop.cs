@@ -2,7 +2,7 @@ using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLvPop;
 
 /// <summary>
 /// The bubbles of a bubble-pop level, on the parent of the bubbles: owns the tap hint, notices

@@ -2,7 +2,7 @@ using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Engine.Tweening;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLvPop;
 
 /// <summary>One bubble: takes a single tap, plays its pop animation and reports to its list.</summary>
 public sealed class Pop : Component

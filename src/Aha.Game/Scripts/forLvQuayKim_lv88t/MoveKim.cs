@@ -1,7 +1,7 @@
 using Aha.Engine.Core;
 using Aha.Engine.Physics;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLvQuayKim_lv88t;
 
 /// <summary>A needle that swings about its own z axis, turning back at the markers "left" and "right".</summary>
 public sealed class MoveKim : Component

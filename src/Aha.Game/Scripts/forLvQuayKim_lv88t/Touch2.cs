@@ -1,7 +1,7 @@
 using System.Numerics;
 using Aha.Engine.Core;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLvQuayKim_lv88t;
 
 /// <summary>
 /// A one-shot zone: the first tap that finds the moving thing inside its circle has the level's

@@ -2,7 +2,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.forLvShowHint;
 
 /// <summary>The rate prompt's stars: each star button shows the picture of its rating and sets the rating.</summary>
 public sealed class ChangeImage : Component

@@ -1,6 +1,6 @@
 using Aha.Engine.Core;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.for_test_feature;
 
 /// <summary>What a hidden gesture does.</summary>
 public enum typeTest

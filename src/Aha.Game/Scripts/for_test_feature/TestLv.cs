@@ -1,6 +1,6 @@
 using Aha.Engine.Core;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.for_test_feature;
 
 /// <summary>
 /// The makers' switches for testing and recording, set per scene and read at every level

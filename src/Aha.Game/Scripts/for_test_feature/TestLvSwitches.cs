@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Aha.Game.Scripts;
+namespace Aha.Game.Scripts.for_test_feature;
 
 /// <summary>
 /// The makers' switches of <see cref="TestLv"/> by name, so that a tester can set them from the

@@ -10,7 +10,7 @@ using Aha.Game.Scripts;
 namespace Aha.Game.Tests;
 
 /// <summary>The hand-made levels 1 to 6, checked on the real content folder and played headless.</summary>
-public class LevelsATests
+public class Levels1To6Tests
 {
     public static TheoryData<int> Templates => new() { 1, 2, 3, 4, 5, 6 };
 

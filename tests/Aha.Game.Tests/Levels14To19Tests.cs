@@ -7,7 +7,7 @@ using Aha.Game.Scripts;
 namespace Aha.Game.Tests;
 
 /// <summary>The levels 14 to 19 and their twists, checked against the real content folder.</summary>
-public class LevelsCTests
+public class Levels14To19Tests
 {
     private static readonly int[] Catalogue = [14, 15, 16, 17, 18, 19];
 

@@ -7,8 +7,11 @@ using Aha.Game.Scripts;
 
 namespace Aha.Game.Tests;
 
-/// <summary>The hand-made levels 7 to 12, checked against the real content folder.</summary>
-public class LevelsBTests
+/// <summary>
+/// The hand-made levels 7 to 12, checked against the real content folder; the layout and skeleton
+/// rules also run over the campaign's templates 14 to 23 and 26 to 35.
+/// </summary>
+public class Levels7To12Tests
 {
     /// <summary>
     /// The hand-made templates that follow these rules: 7..12, the campaign's 14..23 and 26..35, and

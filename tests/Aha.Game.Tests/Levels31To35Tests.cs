@@ -5,7 +5,7 @@ using Aha.Game.Scripts;
 namespace Aha.Game.Tests;
 
 /// <summary>The levels 31 to 35 and their twists, checked against the real content folder.</summary>
-public class LevelsFTests
+public class Levels31To35Tests
 {
     // Catalogue positions of the fixture below.
     private const int Pirate = 0, Chef = 1, Astronaut = 2, Puppy = 3, Cow = 4;
