@@ -9,7 +9,8 @@ namespace Aha.Game.Tests;
 
 /// <summary>
 /// The hand-made levels 7 to 12, checked against the real content folder; the layout and skeleton
-/// rules also run over the campaign's templates 14 to 23 and 26 to 35.
+/// rules also run over the campaign's templates 14 to 23, 26 to 35 and those of 36 to 45 that are
+/// driven by interactive objects alone.
 /// </summary>
 public class Levels7To12Tests
 {

@@ -2,11 +2,12 @@ using System.Numerics;
 using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLvPop;
 
 namespace Aha.Game.Tests;
 
 /// <summary>The levels 36 to 45 and their twists, checked against the real content folder.</summary>
-public class LevelsGTests
+public class Levels36To45Tests
 {
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
