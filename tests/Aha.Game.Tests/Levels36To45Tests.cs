@@ -1,6 +1,8 @@
 using System.Numerics;
 using Aha.Engine.Animation;
 using Aha.Engine.Core;
+using Aha.Engine.Rendering;
+using Aha.Game.Autoplay;
 using Aha.Game.Scripts;
 using Aha.Game.Scripts.forLvPop;
 
@@ -12,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1;
+    private const int Kitten = 0, Popcorn = 1, Well = 2;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -99,5 +101,42 @@ public class Levels36To45Tests
         f.StepsUntil(() => heap.Attachment is not null, 1f / 60f, 1f);
         Until(f, lc, "Win");
         Assert.NotNull(heap.Attachment);
+    }
+
+    [Fact]
+    public void The_bucket_rides_only_its_rope_and_stays_where_it_is_let_go()
+    {
+        var (f, level, lc) = InGame(Well);
+        using var _ = f;
+        var bucket = level.Find("Objects/Bucket")!;
+        var start = Xy(bucket);
+        // Offered to the camel across the ground: it only slides down its rope, and hangs there.
+        LevelPlay.Play(f, new DragGesture(bucket, () => new Vector3(1.2f, -1.5f, 0), 0.5f));
+        Assert.True(bucket.ActiveSelf);
+        Assert.Equal(start.X, Xy(bucket).X, 3);
+        Assert.Equal(-1.5f, Xy(bucket).Y, 1);
+        f.Steps(30);
+        Assert.Equal(-1.5f, Xy(bucket).Y, 1);
+        var rope = level.Find("Objects/Bucket/Rope")!.GetComponent<LineRenderer>()!;
+        Assert.True(Vector2.Distance(Xy(bucket), new(rope.GetPosition(1).X, rope.GetPosition(1).Y)) < 0.01f, "the rope does not reach the bucket");
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+    }
+
+    [Fact]
+    public void The_bucket_goes_down_empty_and_the_full_one_comes_up_to_the_camel()
+    {
+        var (f, level, lc) = InGame(Well);
+        using var _ = f;
+        var full = level.Find("Objects/FullBucket")!;
+        Assert.False(full.ActiveSelf, "a full bucket before the water was reached");
+        LevelPlay.Drag(f, level, "Objects/Bucket", "Targets/Water");
+        Assert.False(level.Find("Objects/Bucket")!.ActiveSelf);
+        Assert.True(full.ActiveSelf, "no full bucket came up from the water");
+        Assert.True(Vector2.Distance(Xy(full), Xy(level.Find("Targets/Water")!)) < 0.2f, $"the full bucket is at {Xy(full)}, not in the water");
+        Until(f, lc, "Action1");
+        LevelPlay.Drag(f, level, "Objects/FullBucket", "Targets/Top");
+        Assert.False(full.ActiveSelf);
+        Assert.Equal("ActionToWin", lc.sa!.AnimationName);
+        Until(f, lc, "Win");
     }
 }
