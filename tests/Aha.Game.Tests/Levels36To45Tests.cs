@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -43,6 +43,21 @@ public class Levels36To45Tests
         }
         f.Steps(30);
         Assert.True(largest > size * 1.1f, $"{first} did not swell (largest scale {largest}, at rest {size})");
+        Assert.True(obj.ActiveSelf, what + " was solved");
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+        Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {Xy(obj)}, expected back near {start}");
+    }
+
+    [Theory]
+    // position, object, dropped onto
+    [InlineData(Scarecrow, "Objects/Hat", "Targets/CoatSpot")]   // a hat is no coat
+    public void A_wrong_try_glides_back_and_the_character_waits(int position, string what, string onto)
+    {
+        var (f, level, lc) = InGame(position);
+        using var _ = f;
+        var obj = level.Find(what)!;
+        var start = Xy(obj);
+        LevelPlay.Drag(f, level, what, onto);
         Assert.True(obj.ActiveSelf, what + " was solved");
         Assert.Equal("Idle", lc.sa!.AnimationName);
         Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {Xy(obj)}, expected back near {start}");
@@ -138,5 +153,32 @@ public class Levels36To45Tests
         Assert.False(full.ActiveSelf);
         Assert.Equal("ActionToWin", lc.sa!.AnimationName);
         Until(f, lc, "Win");
+    }
+
+    [Fact]
+    public void Each_piece_strikes_its_own_pose_and_scares_off_the_crow_sitting_there()
+    {
+        var (f, level, lc) = InGame(Scarecrow);
+        using var _ = f;
+        var sa = lc.sa!;
+        var skeleton = sa.Skeleton!;
+        // In any order: coat, trousers, then the hat finishes the costume.
+        foreach (var (piece, pose) in new[] { ("Coat", "Action1ToAction2"), ("Trousers", "Action2ToAction3"), ("Hat", "ActionToWin") })
+        {
+            var perched = level.Find($"Targets/{piece}Spot/Crow")!;
+            var fleeing = level.Find($"Stage/{piece}Crow")!;
+            Assert.True(perched.ActiveInHierarchy && !fleeing.ActiveSelf, $"the {piece} crow is not sitting at the start");
+            LevelPlay.Drag(f, level, "Objects/" + piece, $"Targets/{piece}Spot");
+            Assert.Equal(pose, sa.AnimationName);
+            Assert.NotNull(skeleton.FindSlot(piece.ToLowerInvariant())!.Attachment);
+            Assert.False(perched.ActiveInHierarchy, $"the {piece} crow stays on its perch");
+            Assert.True(fleeing.ActiveSelf, $"no crow flies off from the {piece}");
+            Assert.Equal("Flee", fleeing.GetComponent<SkeletonAnimation>()!.AnimationName);
+            // Its pose over, the scarecrow stands proudly until the next piece.
+            if (piece != "Hat") f.StepsUntil(() => sa.AnimationName is "Action2" or "Action3", 1f / 60f, 5f);
+        }
+        Until(f, lc, "Win");
+        Assert.NotNull(skeleton.FindSlot("coat")!.Attachment);
+        Assert.NotNull(skeleton.FindSlot("trousers")!.Attachment);
     }
 }
