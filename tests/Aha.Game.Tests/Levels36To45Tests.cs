@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -180,5 +180,33 @@ public class Levels36To45Tests
         Until(f, lc, "Win");
         Assert.NotNull(skeleton.FindSlot("coat")!.Attachment);
         Assert.NotNull(skeleton.FindSlot("trousers")!.Attachment);
+    }
+
+    [Fact]
+    public void The_kangaroo_catches_the_drifting_string_only_when_it_is_overhead()
+    {
+        var (f, level, lc) = InGame(Balloon);
+        using var _ = f;
+        var balloon = level.Find("Stage/Balloon")!;
+        var roo = level.Find("Objects/Kangaroo")!;
+        var jumper = roo.GetComponent<ObjectController>()!;
+        var held = level.Find("Objects/Kangaroo/Balloon")!;
+        float over = Xy(level.Find("Stage/OverKangaroo")!).X;
+
+        // Too early: the string is far off, the jump comes to nothing and the kangaroo lands again.
+        f.StepsUntil(() => MathF.Abs(Xy(balloon).X - over) > 2f, 1f / 60f, 10f);
+        LevelPlay.Tap(f, level, "Objects/Kangaroo");
+        f.StepsUntil(() => jumper.jumbTime == 1, 1f / 60f, 5f);
+        Assert.True(balloon.ActiveSelf, "the balloon was caught from afar");
+        Assert.False(held.ActiveSelf);
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+
+        // Right under the string: caught, held, and handed to the girl.
+        f.StepsUntil(() => MathF.Abs(Xy(balloon).X - over) < 0.12f, 1f / 60f, 10f);
+        LevelPlay.Run(f, new TapGesture(() => ScreenPoints.Grip(f.World, roo)));
+        f.StepsUntil(() => !balloon.ActiveSelf, 1f / 60f, 3f);
+        Assert.True(held.ActiveSelf, "the kangaroo does not hold the balloon");
+        Until(f, lc, "ActionToWin");
+        Until(f, lc, "Win");
     }
 }
