@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -50,7 +50,8 @@ public class Levels36To45Tests
 
     [Theory]
     // position, object, dropped onto
-    [InlineData(Scarecrow, "Objects/Hat", "Targets/CoatSpot")]   // a hat is no coat
+    [InlineData(Scarecrow, "Objects/Hat", "Targets/CoatSpot")]      // a hat is no coat
+    [InlineData(HideAndSeek, "Objects/Curtain", "Targets/Window")]  // still hanging before the window: not drawn aside
     public void A_wrong_try_glides_back_and_the_character_waits(int position, string what, string onto)
     {
         var (f, level, lc) = InGame(position);
@@ -208,5 +209,33 @@ public class Levels36To45Tests
         Assert.True(held.ActiveSelf, "the kangaroo does not hold the balloon");
         Until(f, lc, "ActionToWin");
         Until(f, lc, "Win");
+    }
+
+    [Theory]
+    // position, the bonus, its animation
+    [InlineData(HideAndSeek, "Objects/Wardrobe", "Cat")]
+    [InlineData(HideAndSeek, "Objects/Basket", "Sock")]
+    public void A_place_that_hides_nobody_answers_without_moving_the_level_on(int position, string what, string animation)
+    {
+        var (f, level, lc) = InGame(position);
+        using var _ = f;
+        LevelPlay.Tap(f, level, what);
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+        Assert.Equal(animation, lc.sa.State!.GetCurrent(1)?.AnimationName);
+    }
+
+    [Fact]
+    public void The_curtain_drawn_aside_finds_the_brother()
+    {
+        var (f, level, lc) = InGame(HideAndSeek);
+        using var _ = f;
+        var curtain = level.Find("Objects/Curtain")!;
+        LevelPlay.Play(f, new DragGesture(curtain, () => new Vector3(-1.6f, 0.4f, 0), 0.6f));
+        Assert.False(curtain.ActiveSelf, "the curtain is still up");
+        Assert.Equal("ActionToWin", lc.sa!.AnimationName);
+        Assert.NotNull(lc.sa.Skeleton!.FindSlot("curtainOpen")!.Attachment);
+        Until(f, lc, "Win");
+        // The wardrobe and the basket are furniture: they stay through the win.
+        Assert.True(level.Find("Objects/Wardrobe")!.ActiveSelf && level.Find("Objects/Basket")!.ActiveSelf);
     }
 }
