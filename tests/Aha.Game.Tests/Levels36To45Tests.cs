@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -237,5 +237,38 @@ public class Levels36To45Tests
         Until(f, lc, "Win");
         // The wardrobe and the basket are furniture: they stay through the win.
         Assert.True(level.Find("Objects/Wardrobe")!.ActiveSelf && level.Find("Objects/Basket")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_pot_slid_under_the_rain_blooms_and_the_cloud_beams_when_all_have_drunk()
+    {
+        var (f, level, lc) = InGame(Rain);
+        using var _ = f;
+        var rain = Xy(level.Find("Stage/SpawnPoint")!).X;
+        bool Raining() => f.World.Roots.Any(r => r.Name.StartsWith("Drop", StringComparison.Ordinal));
+        f.StepsUntil(Raining, 1f / 60f, 3f);
+        foreach (var (pot, back) in new[] { ("PotB", -1.25f), ("PotC", 1.3f), ("PotA", -2.4f) })
+        {
+            var obj = level.Find("Objects/" + pot)!;
+            float shelf = Xy(obj).Y;
+            var wilted = level.Find($"Objects/{pot}/Wilted")!;
+            var bloom = level.Find($"Objects/{pot}/Bloom")!;
+            Assert.False(bloom.ActiveSelf);
+            LevelPlay.Play(f, new DragGesture(obj, () => new Vector3(rain, shelf + 1f, 0), 0.5f));
+            // On its rail: under the rain, at the shelf's height, and left there.
+            Assert.Equal(rain, Xy(obj).X, 1);
+            Assert.Equal(shelf, Xy(obj).Y, 3);
+            f.StepsUntil(() => !wilted.ActiveSelf, 1f / 60f, 5f);
+            Assert.True(bloom.ActiveSelf, pot + " did not bloom");
+            if (pot != "PotA")
+            {
+                Assert.Equal("Idle", lc.sa!.AnimationName);
+                LevelPlay.Play(f, new DragGesture(obj, () => new Vector3(back, shelf, 0), 0.4f));
+            }
+        }
+        Until(f, lc, "Win");
+        // The rain stops: no drop is falling a little after the win.
+        f.StepsUntil(() => !Raining(), 1f / 60f, 5f);
+        Assert.True(level.Find("Objects/PotA/Bloom")!.ActiveInHierarchy, "the flowers went with the win");
     }
 }
