@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6, Grandpa = 7;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -52,6 +52,7 @@ public class Levels36To45Tests
     // position, object, dropped onto
     [InlineData(Scarecrow, "Objects/Hat", "Targets/CoatSpot")]      // a hat is no coat
     [InlineData(HideAndSeek, "Objects/Curtain", "Targets/Window")]  // still hanging before the window: not drawn aside
+    [InlineData(Grandpa, "Objects/Glasses", "Targets/Paper")]       // glasses go on the nose, not on the news
     public void A_wrong_try_glides_back_and_the_character_waits(int position, string what, string onto)
     {
         var (f, level, lc) = InGame(position);
@@ -215,7 +216,8 @@ public class Levels36To45Tests
     // position, the bonus, its animation
     [InlineData(HideAndSeek, "Objects/Wardrobe", "Cat")]
     [InlineData(HideAndSeek, "Objects/Basket", "Sock")]
-    public void A_place_that_hides_nobody_answers_without_moving_the_level_on(int position, string what, string animation)
+    [InlineData(Grandpa, "Objects/Radio", "Radio")]
+    public void A_bonus_answers_without_moving_the_level_on(int position, string what, string animation)
     {
         var (f, level, lc) = InGame(position);
         using var _ = f;
@@ -270,5 +272,27 @@ public class Levels36To45Tests
         // The rain stops: no drop is falling a little after the win.
         f.StepsUntil(() => !Raining(), 1f / 60f, 5f);
         Assert.True(level.Find("Objects/PotA/Bloom")!.ActiveInHierarchy, "the flowers went with the win");
+    }
+
+    [Fact]
+    public void The_magnifier_only_dazzles_grandpa_and_the_glasses_on_his_head_let_him_read()
+    {
+        var (f, level, lc) = InGame(Grandpa);
+        using var _ = f;
+        var glasses = level.Find("Objects/Glasses")!;
+        var forehead = Xy(glasses);
+        LevelPlay.Drag(f, level, "Decoys/Magnifier", "Targets/Paper");
+        Assert.False(level.Find("Decoys/Magnifier")!.ActiveSelf, "the magnifier is still on the table");
+        Assert.Equal("IdleToAction1", lc.sa!.AnimationName);
+        Until(f, lc, "Action1");
+        Assert.Null(lc.sa.Skeleton!.FindSlot("specs")!.Attachment);
+        Assert.True(glasses.ActiveSelf && Vector2.Distance(forehead, Xy(glasses)) < 0.01f, "the glasses left his forehead");
+
+        LevelPlay.Drag(f, level, "Objects/Glasses", "Targets/Eyes");
+        Assert.False(glasses.ActiveSelf);
+        Assert.Equal("ActionToWin", lc.sa.AnimationName);
+        var specs = lc.sa.Skeleton.FindSlot("specs")!;
+        f.StepsUntil(() => specs.Attachment is not null, 1f / 60f, 1f);
+        Until(f, lc, "Win");
     }
 }
