@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6, Grandpa = 7;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6, Grandpa = 7, ZipLine = 8;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -53,6 +53,7 @@ public class Levels36To45Tests
     [InlineData(Scarecrow, "Objects/Hat", "Targets/CoatSpot")]      // a hat is no coat
     [InlineData(HideAndSeek, "Objects/Curtain", "Targets/Window")]  // still hanging before the window: not drawn aside
     [InlineData(Grandpa, "Objects/Glasses", "Targets/Paper")]       // glasses go on the nose, not on the news
+    [InlineData(ZipLine, "Objects/Hook", "Objects/Nest")]           // a nest is no bolt
     public void A_wrong_try_glides_back_and_the_character_waits(int position, string what, string onto)
     {
         var (f, level, lc) = InGame(position);
@@ -217,6 +218,7 @@ public class Levels36To45Tests
     [InlineData(HideAndSeek, "Objects/Wardrobe", "Cat")]
     [InlineData(HideAndSeek, "Objects/Basket", "Sock")]
     [InlineData(Grandpa, "Objects/Radio", "Radio")]
+    [InlineData(ZipLine, "Objects/Nest", "Bird")]
     public void A_bonus_answers_without_moving_the_level_on(int position, string what, string animation)
     {
         var (f, level, lc) = InGame(position);
@@ -294,5 +296,34 @@ public class Levels36To45Tests
         var specs = lc.sa.Skeleton.FindSlot("specs")!;
         f.StepsUntil(() => specs.Attachment is not null, 1f / 60f, 1f);
         Until(f, lc, "Win");
+    }
+
+    [Fact]
+    public void The_boy_rides_the_line_from_his_tree_to_the_bolt_on_hers()
+    {
+        var (f, level, lc) = InGame(ZipLine);
+        using var _ = f;
+        var from = Xy(level.Find("Stage/Anchor")!);
+        var to = Xy(level.Find("Targets/Bolt")!);
+        LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Hook", "Targets/Bolt"));
+        var sa = lc.sa!;
+        Assert.Equal("ActionToWin", sa.AnimationName);
+        var handle = sa.Skeleton!.FindBone("handle")!;
+        var boy = sa.Skeleton.FindBone("bkid")!;
+        // Along the way his handle runs on the line between the two bolts.
+        int checkedOnTheLine = 0;
+        f.StepsUntil(() =>
+        {
+            var h = handle.WorldPosition;
+            if (sa.AnimationName == "ActionToWin" && h.X > from.X + 0.5f && h.X < to.X - 0.5f)
+            {
+                float onLine = from.Y + (to.Y - from.Y) * (h.X - from.X) / (to.X - from.X);
+                Assert.True(MathF.Abs(h.Y - onLine) < 0.15f, $"the handle at {h} is off the line");
+                checkedOnTheLine++;
+            }
+            return sa.AnimationName == "Win";
+        }, 1f / 60f, 10f);
+        Assert.True(checkedOnTheLine > 10, "the ride was not seen");
+        Assert.True(boy.WorldPosition.X > to.X - 0.6f && MathF.Abs(boy.WorldPosition.Y - (-1.2f)) < 0.1f, $"he landed at {boy.WorldPosition}, not on her deck");
     }
 }

@@ -20,7 +20,7 @@ public class Levels7To12Tests
     /// trampoline, so it keeps a layout of its own).
     /// </summary>
     public static TheoryData<int> Templates => new(Enumerable.Range(7, 6).Concat(Enumerable.Range(14, 10)).Concat(Enumerable.Range(26, 10))
-        .Concat([36, 38, 39, 40, 41, 43]));
+        .Concat([36, 38, 39, 40, 41, 43, 44]));
 
     private static readonly TypeObject[] DragToTarget =
         [TypeObject.KEO, TypeObject.KEOTHAYSKIN, TypeObject.KEOTHAYSKIN_ANI, TypeObject.LINERENDER, TypeObject.RANDOM_KO_ANIM];
