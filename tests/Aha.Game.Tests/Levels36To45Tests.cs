@@ -14,7 +14,7 @@ public class Levels36To45Tests
     private static readonly int[] Catalogue = [36, 37, 38, 39, 40, 41, 42, 43, 44, 45];
 
     // Catalogue positions of the fixture above.
-    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6, Grandpa = 7, ZipLine = 8;
+    private const int Kitten = 0, Popcorn = 1, Well = 2, Scarecrow = 3, Balloon = 4, HideAndSeek = 5, Rain = 6, Grandpa = 7, ZipLine = 8, Race = 9;
 
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) => LevelPlay.InGame(position, Catalogue);
 
@@ -325,5 +325,42 @@ public class Levels36To45Tests
         }, 1f / 60f, 10f);
         Assert.True(checkedOnTheLine > 10, "the ride was not seen");
         Assert.True(boy.WorldPosition.X > to.X - 0.6f && MathF.Abs(boy.WorldPosition.Y - (-1.2f)) < 0.1f, $"he landed at {boy.WorldPosition}, not on her deck");
+    }
+
+    [Fact]
+    public void The_runner_laps_until_the_tape_is_stretched_across_her_path_then_breaks_it_and_lifts_the_cup()
+    {
+        var (f, level, lc) = InGame(Race);
+        using var _ = f;
+        var runner = level.Find("Stage/zombie")!;
+        var tape = level.Find("Objects/Tape")!;
+        var legs = runner.GetComponent<SkeletonAnimation>()!;
+        float start = Xy(runner).X;
+        Assert.False(tape.ActiveSelf, "the tape is out before the first lap");
+        // Into the bush on the left, out again on the right: a lap, and another.
+        float last = start;
+        bool lapped = false;
+        f.StepsUntil(() =>
+        {
+            float x = Xy(runner).X;
+            lapped |= x > last + 1f;
+            last = x;
+            return lapped;
+        }, 1f / 60f, 15f);
+        Assert.True(tape.ActiveSelf, "no finish tape after a lap");
+
+        // Dropped by the coach it is no finish; across her path it is.
+        LevelPlay.Drag(f, level, "Objects/Tape", "Character");
+        Assert.True(tape.ActiveSelf, "the tape was taken away from her path");
+        Assert.Equal("animation", legs.AnimationName);
+        f.StepsUntil(() => Xy(runner).X is > -1.5f and < 1.5f, 1f / 60f, 10f);
+        LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Tape", "Stage/zombie/TapeSpot"));
+        Assert.False(tape.ActiveSelf);
+        float stoppedAt = Xy(runner).X;
+        f.StepsUntil(() => legs.AnimationName == "animation2", 1f / 60f, 5f);
+        Assert.Equal(stoppedAt, Xy(runner).X, 3);
+        Assert.NotNull(legs.Skeleton!.FindSlot("cup")!.Attachment);
+        f.StepsUntil(() => GameController.gameController!.showbtn, 1f / 60f, 5f);
+        Assert.Equal("Cheer", lc.sa!.AnimationName);
     }
 }
