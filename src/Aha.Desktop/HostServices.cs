@@ -9,17 +9,14 @@ namespace Aha.Desktop;
 /// <summary>Engine services the window provides (sound output, rumble), and their removal at exit.</summary>
 internal static class HostServices
 {
-    private static GamepadHaptics? _haptics;
-
     public static void Install(World world)
     {
         world.GetSystem<AudioSystem>().Backend = MonoGameAudioBackend.CreateOrSilent();
-        _haptics = new GamepadHaptics();
-        Haptics.Backend = _haptics;
+        world.Services.HapticsBackend = new GamepadHaptics();
     }
 
     /// <summary>Once a frame: ends rumbles whose time is up.</summary>
-    public static void Tick(World world) => _haptics?.Tick(world.Clock.RealTime);
+    public static void Tick(World world) => (world.Services.HapticsBackend as GamepadHaptics)?.Tick(world.Clock.RealTime);
 
     public static void Uninstall(World world)
     {
@@ -27,7 +24,6 @@ internal static class HostServices
         var backend = audio.Backend;
         audio.Backend = new NullAudioBackend();
         (backend as IDisposable)?.Dispose();
-        Haptics.Backend = new NullHapticsBackend();
-        _haptics = null;
+        world.Services.HapticsBackend = NullHapticsBackend.Instance;
     }
 }

@@ -10,27 +10,13 @@ public class BrokenSceneTests : IDisposable
         try { Directory.Delete(_root, recursive: true); } catch (IOException) { }
     }
 
-    /// <summary>
-    /// The built game, hard-linked file by file (the host follows symbolic links back to the
-    /// original folder, and with it the original content), so that a scene file can be replaced
-    /// without touching the build.
-    /// </summary>
-    private async Task<string> LinkedApp()
-    {
-        var app = Path.Combine(_root, "app");
-        using var cp = System.Diagnostics.Process.Start("cp", ["-al", AppContext.BaseDirectory.TrimEnd('/'), app])!;
-        await cp.WaitForExitAsync().WaitAsync(GameProcess.Bound);
-        Assert.Equal(0, cp.ExitCode);
-        return app;
-    }
-
     [DisplayTheory(needsLinux: "hard links through cp -l")]
     // scene file, how it is broken (text replaced), what the message must name
     [InlineData("Loading", "{ \"objects\": [ { \"name\": \"Services\", ", "scenes/Loading.json")]
     [InlineData("Game", "{ \"objects\": [ { \"name\": \"X\", \"components\": [ { \"type\": \"NoSuchComponent\" } ] } ] }", "scenes/Game.json")]
     public async Task A_broken_scene_names_itself_and_exits_non_zero(string scene, string text, string named)
     {
-        var app = await LinkedApp();
+        var app = await GameProcess.LinkedApp(_root);
         var file = Path.Combine(app, "content", "scenes", scene + ".json");
         File.Delete(file); // a new file, not a write through the link into the build
         File.WriteAllText(file, text);

@@ -40,6 +40,20 @@ internal sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(psi)!);
     }
 
+    /// <summary>
+    /// The built game in <paramref name="root"/>/app, hard-linked file by file (the host follows
+    /// symbolic links back to the original folder, and with it the original content), so that a
+    /// content file can be replaced (deleted, then written anew) without touching the build.
+    /// </summary>
+    public static async Task<string> LinkedApp(string root)
+    {
+        var app = Path.Combine(root, "app");
+        using var cp = Process.Start("cp", ["-al", AppContext.BaseDirectory.TrimEnd('/'), app])!;
+        await cp.WaitForExitAsync().WaitAsync(Bound);
+        Assert.Equal(0, cp.ExitCode);
+        return app;
+    }
+
     /// <summary>Runs to the end and gives the exit code; fails the test if it does not end within the bound.</summary>
     public static async Task<(int Code, string Output)> Run(string? appDir, params string[] args)
     {

@@ -23,6 +23,12 @@ public class InstructionFitTests
 
     private static (float X, float Y) Pair(JsonElement e) => (e[0].GetSingle(), e[1].GetSingle());
 
+    /// <summary>
+    /// Room each line keeps clear on either side, in reference pixels: the line is drawn bold, a
+    /// little wider than it measures here, and a line that reaches the bubble's edge looks crammed.
+    /// </summary>
+    private const float SideRoom = 16;
+
     [Fact]
     public void Every_instruction_line_fits_its_bubble_in_every_language()
     {
@@ -38,7 +44,7 @@ public class InstructionFitTests
         int px = (int)text.GetProperty("fontSize").GetSingle();
         float spacing = text.TryGetProperty("lineSpacing", out var ls) ? ls.GetSingle() : 1f;
 
-        var font = FontLoader.Load(Path.Combine(Content, "fonts", "DejaVuSans.ttf")).GetFont(px);
+        var font = FontLoader.Load(Path.Combine(Content, "fonts", "DejaVuSans.ttf"))!.GetFont(px);
         var lines = new List<string>();
         var problems = new List<string>();
         foreach (var file in Directory.GetFiles(Path.Combine(Content, "localization"), "*.json"))
@@ -51,7 +57,7 @@ public class InstructionFitTests
                 float widest = lines.Max(l => font.MeasureString(l).X);
                 // The last line's glyphs reach a full line height (marks above capitals included).
                 float tall = (lines.Count - 1) * px * spacing + font.LineHeight;
-                if (widest > width || tall > height)
+                if (widest > width - 2 * SideRoom || tall > height)
                     problems.Add($"{Path.GetFileName(file)} {term.Name} \"{s}\": {lines.Count} lines, {widest:0} x {tall:0} px in a {width:0} x {height:0} px line");
             }
         }

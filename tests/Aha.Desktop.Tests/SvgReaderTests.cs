@@ -1,5 +1,6 @@
 using System.Text;
 using Aha.Desktop.Drawing;
+using Aha.Desktop.Drawing.Svg;
 
 namespace Aha.Desktop.Tests;
 
@@ -152,6 +153,59 @@ public class SvgReaderTests
                 // refused, as a broken file should be
             }
         }
+    }
+
+    /// <summary>Fixture (a 100 x 100 drawing with a red square at the top left), what is left out, what is not read.</summary>
+    public static TheoryData<string, string[], string[]> OutsideTheSubset => new()
+    {
+        { """<defs><filter id="f"><feGaussianBlur stdDeviation="4"/></filter></defs><rect width="50" height="50" fill="#ff0000" filter="url(#f)"/>""",
+            ["filter"], ["rect filter"] },
+        { """<rect width="50" height="50" fill="#ff0000"/><text x="60" y="90"><tspan>hi</tspan></text><image href="x.png" width="10" height="10"/>""",
+            ["tspan", "image"], [] },
+        { """<rect width="50" height="50" style="fill: #ff0000; mix-blend-mode: multiply" class="red"/>""",
+            [], ["rect class", "rect mix-blend-mode"] },
+        { """<rect width="50" height="50" fill="#ff0000" ed:label="square" xmlns:ed="urn:editor"/><ed:guide xmlns:ed="urn:editor"><rect/></ed:guide>""",
+            ["ed:guide"], ["rect ed:label"] },
+        { """<title>A red square</title><desc>for <b>tests</b></desc><rect width="50" height="50" fill="#ff0000"/>""",
+            [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutsideTheSubset))]
+    public void What_the_game_does_not_read_is_left_out_and_named_while_the_rest_draws(string body, string[] leftOut, string[] unread)
+    {
+        var svg = Head + body + "</svg>";
+        var tree = SvgTreeReader.Read(svg);
+        Assert.Equal(leftOut, tree.LeftOutElements);
+        Assert.Equal(unread, tree.UnreadAttributes);
+
+        using var doc = SvgDocument.Parse(svg);
+        Assert.Equal(leftOut, doc.LeftOut);
+        var pixels = doc.Render(100, 100);
+        Assert.Equal("FF0000FF", Hex(pixels, (25 * 100 + 25) * 4));
+        Assert.Equal("00000000", Hex(pixels, (75 * 100 + 25) * 4));
+        var warning = SvgDocument.LeftOutWarning("sprites/x.svg", doc.LeftOut);
+        if (leftOut.Length == 0) Assert.Null(warning);
+        else Assert.Equal("'sprites/x.svg': SVG elements the game does not draw were left out: " + string.Join(", ", leftOut), warning);
+    }
+
+    [Fact]
+    public void The_shipped_drawings_use_only_what_the_reader_reads()
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        var files = Directory.GetFiles(content, "*.svg", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        var outside = new List<string>();
+        foreach (var file in files.Order(StringComparer.Ordinal))
+        {
+            var tree = SvgTreeReader.Read(File.ReadAllText(file));
+            var name = Path.GetRelativePath(content, file);
+            outside.AddRange(tree.LeftOutElements.Distinct().Select(e => $"{name}: element {e}"));
+            outside.AddRange(tree.UnreadAttributes.Select(a => $"{name}: attribute {a}"));
+        }
+        Assert.True(outside.Count == 0,
+            "outside the SVG subset the game reads (src/Aha.Desktop/Drawing/Svg/SvgSubset.cs): draw it with what the table lists, "
+            + "or teach the reader and add it to the table\n  " + string.Join("\n  ", outside));
     }
 
     private static string Hex(byte[] px, int at) => $"{px[at]:X2}{px[at + 1]:X2}{px[at + 2]:X2}{px[at + 3]:X2}";

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Aha.Engine.Core;
 using CsCheck;
 
 namespace Aha.Fuzzing;
@@ -26,7 +27,11 @@ public sealed record FuzzReport(
     }
 }
 
-/// <summary>Runs a target through CsCheck: one thread, so the reading paths may use the game's class-wide state.</summary>
+/// <summary>
+/// Runs a target through CsCheck, one case after another, each in a world of its own: the
+/// engine's services and the game's class-wide state a case reads start fresh, and runs of
+/// other targets side by side (the tests run in parallel) never share them.
+/// </summary>
 public static class FuzzRun
 {
     /// <summary>The environment variable that sets the cases per input kind of a test run.</summary>
@@ -52,6 +57,7 @@ public static class FuzzRun
                 if (firstFailure == 0) counts.Add(c.Applied);
                 try
                 {
+                    _ = new World(1); // the running world of this flow until the case makes another
                     target.Check(c, outcome);
                 }
                 catch when (firstFailure == 0)

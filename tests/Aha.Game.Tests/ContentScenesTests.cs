@@ -166,8 +166,9 @@ public class ContentScenesTests
             f.Steps(1);
             foreach (var button in f.World.FindComponents<Button>(includeInactive: true))
             {
-                Assert.NotEmpty(button.onClick);
-                foreach (var b in button.onClick)
+                var bindings = button.onClick.Concat(button.onPress).ToList();
+                Assert.True(bindings.Count > 0, $"{button.Object.Path}: a button that calls nothing");
+                foreach (var b in bindings)
                 {
                     object? receiver = (object?)b.target ?? b.targetObject;
                     Assert.True(receiver is not null, $"{button.Object.Path}: a binding without a target");

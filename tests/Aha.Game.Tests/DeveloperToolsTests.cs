@@ -1,5 +1,7 @@
+using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.UI;
+using Aha.Game.Autoplay;
 using Aha.Game.Scripts;
 using Aha.Game.Scripts.for_test_feature;
 
@@ -67,6 +69,36 @@ public class DeveloperToolsTests
         var d = DevScene.Start(f);
         d.Press(d.Gesture(typeTest.NextLv), gaps);
         Assert.Equal(position, d.S.Record.currentLevel);
+    }
+
+    [Fact]
+    public void In_the_game_scene_the_next_level_gesture_counts_presses_not_releases()
+    {
+        using var f = new GameFixture();
+        Assets.Store = new AssetStore(RepositoryContent.Root());
+        f.World.SetScreen(540, 960);
+        ContentScenesTests.StartUp(f);
+        var gc = GameController.gameController!;
+        TestLv.instance!.turn_on_doubleClick_f = true;
+        gc.DoubleClickTest_func(true);
+        f.Steps(2, 1f / 60f);
+        var gesture = f.World.FindComponents<DoubleClickNext>().Single(g => g._typeTest == typeTest.NextLv);
+        var at = ScreenPoints.OfButton(f.World, gesture.GetComponent<Button>()!);
+        Assert.True(at is not null, "the gesture is on screen");
+        int before = DataController.Record.currentLevel;
+
+        // A short tap, then a second press 0.1 s after the first, held well past the window.
+        f.World.Input.SetPointer(at.Value, true);
+        f.Steps(3, 1f / 60f);
+        f.World.Input.SetPointer(at.Value, false);
+        f.Steps(3, 1f / 60f);
+        f.World.Input.SetPointer(at.Value, true);
+        f.Steps(2, 1f / 60f);
+        Assert.Equal(before + 1, DataController.Record.currentLevel);
+        f.Steps(30, 1f / 60f);
+        f.World.Input.SetPointer(at.Value, false);
+        f.Steps(2, 1f / 60f);
+        Assert.Equal(before + 1, DataController.Record.currentLevel);
     }
 
     [Fact]

@@ -9,16 +9,17 @@ namespace Aha.Game.Tests;
 
 public class ExplosionTests
 {
-    private sealed record Stage(SpecialLevel Level, hoaHD H, SceneObject Zombie, SceneObject Coin, SkeletonAnimation ZombieSa, SkeletonAnimation Boom);
+    private sealed record Stage(SpecialLevel Level, hoaHD H, SceneObject Zombie, SceneObject Coin, SkeletonAnimation ZombieSa, SkeletonAnimation Boom, SkeletonAnimation Keeper);
 
-    private static Stage Build(GameFixture f)
+    /// <summary>The house comes first in the template: the zombie and the keeper are created after it.</summary>
+    private static Stage Build(GameFixture f, bool zombieIsTrigger = false)
     {
         var level = new SpecialLevel(f);
         var house = SpecialLevel.Child(level.Root, "House", new Vector2(-2, 0));
         SpecialLevel.Box<BoxCollider2D>(house, new Vector2(0.5f, 2));
         var zombie = SpecialLevel.Figure(level.Root, "zombie", "animation");
         zombie.Transform.LocalPosition = new Vector3(2, 0, 0);
-        SpecialLevel.Box<BoxCollider2D>(zombie, new Vector2(0.5f, 1));
+        SpecialLevel.Box<BoxCollider2D>(zombie, new Vector2(0.5f, 1), trigger: zombieIsTrigger);
         var coin = SpecialLevel.Child(level.Root, "Coin");
         coin.SetActive(false);
         var boom = SpecialLevel.Figure(level.Root, "Boom", "Idle");
@@ -32,7 +33,8 @@ public class ExplosionTests
         h.speedMoveZombie = 2;
         var root = level.Start();
         return new Stage(level, root.Find("House")!.GetComponent<hoaHD>()!, root.Find("zombie")!, root.Find("Coin")!,
-            root.Find("zombie")!.GetComponent<SkeletonAnimation>()!, root.Find("Boom")!.GetComponent<SkeletonAnimation>()!);
+            root.Find("zombie")!.GetComponent<SkeletonAnimation>()!, root.Find("Boom")!.GetComponent<SkeletonAnimation>()!,
+            root.Find("Keeper")!.GetComponent<SkeletonAnimation>()!);
     }
 
     [Fact]
@@ -41,6 +43,10 @@ public class ExplosionTests
         using var f = new GameFixture();
         var s = Build(f);
         Assert.Equal(1, f.Count("tart hoahd"));
+        // Both loops run from the start, though their skeletons come after the house.
+        Assert.Equal("animation", SpecialLevel.Track0(s.Keeper));
+        Assert.Equal("animation", SpecialLevel.Track0(s.ZombieSa));
+        lock (f.Lines) Assert.DoesNotContain(f.Lines, l => l.Contains("not ready", StringComparison.Ordinal));
         s.Level.Run(1f);
         Assert.Equal(0f, s.Zombie.Transform.Position.X, 1);
         Assert.False(s.Coin.ActiveSelf);
@@ -52,6 +58,15 @@ public class ExplosionTests
         s.Level.RunUntil(() => s.Zombie.Transform.Position.X > 1f, 1f); // and again
         Assert.Equal("animation", SpecialLevel.Track0(s.ZombieSa)); // its own loop completing starts nothing
         Assert.False(s.Level.WinShown);
+    }
+
+    [Fact]
+    public void A_zombie_that_only_passes_through_the_house_as_a_trigger_is_not_sent_back()
+    {
+        using var f = new GameFixture();
+        var s = Build(f, zombieIsTrigger: true);
+        s.Level.Run(2f);
+        Assert.True(s.Zombie.Transform.Position.X < -1.5f, $"the zombie ran on to {s.Zombie.Transform.Position.X}");
     }
 
     [Fact]

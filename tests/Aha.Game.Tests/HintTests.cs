@@ -116,13 +116,15 @@ public class HintTests
     {
         using var f = new GameFixture();
         var s = PlayScene.Start(f,
-            ObjectList("Drop", "Tap"),
-            Authored("Drop", TypeObject.KEOTHA, new(0, 0), new(1, 1)) + Authored("Tap", TypeObject.CHAM, new(2, 0), new(1, 1)),
+            ObjectList("Drop", "Jump", "Tap"),
+            Authored("Drop", TypeObject.KEOTHA, new(0, 0), new(1, 1)) + Authored("Jump", TypeObject.TAPJUMP, new(-2, 0), new(1, 1))
+                + Authored("Tap", TypeObject.CHAM, new(2, 0), new(1, 1)),
             current: 0, highest: 0);
         Assert.False(Find(s, "Drop").hint!.ActiveSelf);
+        Assert.False(Find(s, "Jump").hint!.ActiveSelf);   // a jumping figure has no hint and uses up no step
         var tap = Find(s, "Tap").hint!;
         Assert.True(tap.ActiveSelf);
-        Assert.Equal(1, s.Gc.totalLv_in_prefab);
+        Assert.Equal(2, s.Gc.totalLv_in_prefab);
         s.RunUntil(() => tap.Transform.LocalScale.X < 0.42f, 2f);
     }
 
@@ -149,7 +151,6 @@ public class HintTests
     [InlineData(TypeObject.LINERENDER, Motion.DragLoop)]
     [InlineData(TypeObject.RANDOM_KO_ANIM, Motion.DragLoop)]
     [InlineData(TypeObject.CHAM, Motion.TapPulse)]
-    [InlineData(TypeObject.TAPJUMP, Motion.TapPulse)]
     [InlineData(TypeObject.KEORAXA, Motion.DragAway)]
     public void Each_kind_moves_its_hint_its_own_way(TypeObject kind, Motion motion)
     {

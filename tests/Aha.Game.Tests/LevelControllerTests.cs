@@ -177,19 +177,18 @@ public class LevelControllerTests
     }
 
     [Fact]
-    public void A_hidden_second_figure_is_passed_over_until_it_is_shown()
+    public void A_hidden_second_figure_takes_its_animation_and_plays_it_when_shown()
     {
         using var f = new GameFixture();
         var s = PlayScene.Start(f, """, "saImplement": { "ref": "./Figure" }""",
             """, { "name": "Figure", "active": false, "components": [ { "type": "SkeletonAnimation", "skeletonData": { "asset": "skeletons/tiny" }, "animationName": "Idle", "loop": true } ] }""");
         var figure = s.Lc.saImplement!;
-        s.Lc.PlayAniKhungLong("Win", false);
-        lock (f.Lines) Assert.DoesNotContain(f.Lines, l => l.Contains("not ready", StringComparison.Ordinal));
+        s.Lc.PlayAniKhungLong("Win", true);
+        Assert.Equal("Win", figure.AnimationName);
         figure.Object.SetActive(true);
         s.Run(0.1f);
-        Assert.Equal("Idle", figure.AnimationName);
-        s.Lc.PlayAniKhungLong("Win", false);
         Assert.Equal("Win", figure.AnimationName);
+        lock (f.Lines) Assert.DoesNotContain(f.Lines, l => l.Contains("not ready", StringComparison.Ordinal));
     }
 
     [Fact]

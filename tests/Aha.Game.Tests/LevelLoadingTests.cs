@@ -36,15 +36,27 @@ public class LevelLoadingTests
         return new Scene { Gc = gc, LevelText = text, Record = record, NoLevel = noLevel };
     }
 
-    [Fact]
-    public void A_position_past_the_end_wraps_to_zero_and_shows_level_one()
+    [Theory]
+    [InlineData(40)]
+    [InlineData(-3)]   // a negative position (a hand-edited or damaged record) starts over too
+    public void A_position_outside_the_catalogue_starts_over_at_level_one(int saved)
     {
         using var f = new GameFixture();
-        var s = Build(f, [5, 2, 3], [5, 2, 3], current: 40);
+        var s = Build(f, [5, 2, 3], [5, 2, 3], current: saved);
         Assert.Equal(0, s.Record.currentLevel);
         Assert.Equal("Level5(Clone)", s.Gc._level!.Name);
         Assert.Equal("1", s.LevelText.text);
         Assert.NotNull(s.Gc.levelController);
+    }
+
+    [Fact]
+    public void The_hint_and_skip_reports_name_the_level_on_screen()
+    {
+        using var f = new GameFixture();
+        var s = Build(f, [5, 2, 3], [5, 2, 3], current: 1);
+        Assert.Equal(2, DataParam.levelHintOrSkip);
+        s.Gc.NextLv();
+        Assert.Equal(3, DataParam.levelHintOrSkip);
     }
 
     [Fact]

@@ -165,6 +165,31 @@ public class BlobSpawnerTests
         Assert.Equal(1, f.Count("True"));
     }
 
+    /// <summary>Always draws the same step: the given one, or the highest for -1.</summary>
+    private sealed class FixedDraw(int step) : Random
+    {
+        public override int Next(int minValue, int maxValue) => step < 0 ? maxValue - 1 : Math.Clamp(step, minValue, maxValue - 1);
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, 0, 1f)]      // the lowest draw waits min
+    [InlineData(1f, 3f, -1, 3f)]     // the highest waits max itself
+    [InlineData(3f, 1f, -1, 3f)]     // bounds the wrong way round give the same range
+    [InlineData(2f, 2f, -1, 2f)]
+    public void The_wait_is_drawn_from_min_to_max_with_both_ends_included(float min, float max, int step, float wait)
+    {
+        Assert.Equal(wait, SpawnBlob.DrawWait(new FixedDraw(step), min, max));
+    }
+
+    [Fact]
+    public void A_zero_wait_spawns_once_a_frame()
+    {
+        using var f = new GameFixture();
+        var (level, _, _) = Build(f, 0f, 0f);
+        level.Run(5 * SpecialLevel.Dt);
+        Assert.InRange(Blobs(level.World), 5, 7);
+    }
+
     [Fact]
     public void A_blob_that_reaches_no_target_lives_out_its_lifetime()
     {

@@ -397,7 +397,13 @@ public class ObjectReleaseTests
     public void Touching_the_win_trigger_removes_it_and_the_character_acts_a_second_later()
     {
         using var f = new GameFixture();
-        var (level, _) = Figure(f, gravity: 0);
+        var (level, figure) = Figure(f, gravity: 0);
+        // The object's show and hide lists belong to solved drags and taps, not to the jump's goal.
+        var shown = new SceneObject("Shown", f.World);
+        var hidden = new SceneObject("Hidden", f.World);
+        hidden.SetActive(false);
+        figure.needtoHide_gameobject.Add(shown);
+        figure.needtoshow_gameobject.Add(hidden);
         var zone = new SceneObject("Zone", f.World);
         zone.AddComponent<BoxCollider2D>().isTrigger = true;
         var goal = new SceneObject("Goal", f.World) { Tag = "win" };
@@ -409,6 +415,8 @@ public class ObjectReleaseTests
         Assert.Equal(1, f.Count(GameLogLines.TriggerWasGoal));
         Assert.False(goal.ActiveSelf);
         Assert.True(zone.ActiveSelf);
+        Assert.True(shown.ActiveSelf);
+        Assert.False(hidden.ActiveSelf);
         level.Seconds(0.8f);
         Assert.Equal("Idle", level.Character.AnimationName);
         level.Seconds(0.2f);

@@ -41,6 +41,19 @@ public class OutcomeTests
     }
 
     [Fact]
+    public void The_win_takes_the_bonus_marker_away()
+    {
+        using var f = new GameFixture();
+        var (s, _) = Held(f, o => o.nameAnim = "IdleToAction1");
+        s.Gc.Correct();
+        var marker = s.Lc.hintOfbonusClick!;
+        Assert.True(marker.ActiveSelf);
+        s.Gc.ShowWin();
+        Assert.False(marker.ActiveSelf);
+        Assert.False(Tween.IsTweening(marker));
+    }
+
+    [Fact]
     public void Correct_without_an_animation_name_logs_and_plays_nothing()
     {
         using var f = new GameFixture();

@@ -19,8 +19,10 @@ public sealed class SettingPopUpTests : IDisposable
         "label": { "ref": "./Label" }, "languageImg": { "ref": "./Img" },
         "languageName": [ "English", "Tiếng Việt", "Español", "Deutsch" ],
         "languageIcon": [ { "ref": "./Panel/I0" }, { "ref": "./Panel/I1" }, { "ref": "./Panel/I2" }, { "ref": "./Panel/I3" } ],
-        "languageSelect": { "ref": "./Panel/I0/Select" }, "multiLanguagePanel": { "ref": "./Panel" } } ],
+        "languageSelect": { "ref": "./Panel/I0/Select" }, "multiLanguagePanel": { "ref": "./Panel" },
+        "videoChannelButton": { "ref": "./Video" } } ],
       "children": [
+        { "name": "Video" },
         { "name": "Sound", "children": [ { "name": "On" }, { "name": "Off" } ] },
         { "name": "Music", "children": [ { "name": "On" }, { "name": "Off" } ] },
         { "name": "Vibrate", "children": [ { "name": "On" }, { "name": "Off" } ] },
@@ -247,11 +249,13 @@ public sealed class SettingPopUpTests : IDisposable
     [InlineData("https://videos.example.com/channel/aha", "https://videos.example.com/channel/aha")]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("javascript:alert(1)", null)]
-    public void The_video_button_opens_only_a_configured_web_address(string address, string? opened)
+    public void The_video_button_is_offered_and_opens_only_for_a_configured_web_address(string address, string? opened)
     {
         using var f = new GameFixture();
         var popup = Popup(f);
         popup.videoChannelUrl = address;
+        popup.OpenMe();
+        Assert.Equal(opened is not null, popup.videoChannelButton!.ActiveSelf);
         var launched = new List<string>();
         var before = UrlOpener.Launcher;
         UrlOpener.Launcher = start => { launched.Add(start.ArgumentList[^1]); return true; };

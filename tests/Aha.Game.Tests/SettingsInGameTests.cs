@@ -38,6 +38,7 @@ public class SettingsInGameTests
             Click(f, "OpenMe");
             Assert.True(popup.Object.ActiveSelf);
             Assert.True(gc.checkPopup());
+            Assert.Null(ScreenPoints.FindButton(f.World, "BtnYoutube"));   // no channel address is shipped: no dead button
 
             Click(f, "BtnSound");
             Click(f, "BtnMusic");

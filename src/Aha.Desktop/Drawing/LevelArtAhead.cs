@@ -1,6 +1,7 @@
 using Aha.Engine.Animation;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
+using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
@@ -8,10 +9,11 @@ using Aha.Game.Scripts;
 namespace Aha.Desktop.Drawing;
 
 /// <summary>
-/// Gets the art of the levels the player can open next ready before they open: the current
-/// catalogue position's template (Replay), the next one and the previous one. Their sprites
-/// are handed to the texture store to be rasterised on its worker while the current level
-/// plays, or while the loading screen shows for the level the game opens with. Templates are
+/// Departure: level-art-ahead. Gets the art of the levels the player can open next ready
+/// before they open: the current catalogue position's template (Replay), the next one and the
+/// previous one. Their sprites are handed to the texture store to be rasterised on its worker
+/// while the current level plays, or while the loading screen shows for the level the game
+/// opens with. Templates are
 /// read one per frame, and only once the level on screen has had a few calm frames. After a
 /// scene opens, its interface images that are not shown yet (the win panel, the popups) are
 /// fetched the same way, at the size their layout gives them.
@@ -76,7 +78,18 @@ public sealed class LevelArtAhead
             return;
         }
         if (++_framesSinceChange < CalmFrames || _templates.Count == 0) return;
-        var template = Assets.Load<SceneObject>(_templates.Dequeue());
+        var next = _templates.Dequeue();
+        SceneObject? template;
+        try
+        {
+            template = Assets.Load<SceneObject>(next);
+        }
+        catch (ContentException e)
+        {
+            // The level itself is skipped when it is opened, and the log then names file and field.
+            Log.Info($"art ahead: template {next} cannot be read: {e.Problem}");
+            return;
+        }
         if (template is null) return;
         _sprites.Clear();
         _seen.Clear();

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using Aha.Engine.Content;
+using Aha.Engine.Storage;
 
 namespace Aha.Desktop.Drawing;
 
@@ -42,6 +44,9 @@ public sealed class RasterWorker : IDisposable
         public byte[]? Pixels { get; internal set; }
 
         public string? Error { get; internal set; }
+
+        /// <summary>The elements the file's drawing left out (<see cref="SvgDocument.LeftOut"/>).</summary>
+        public IReadOnlyList<string> LeftOut { get; internal set; } = [];
 
         /// <summary>Rows already copied to the texture (the main thread uploads in slices).</summary>
         public int RowsUploaded { get; set; }
@@ -115,10 +120,11 @@ public sealed class RasterWorker : IDisposable
                 byte[]? pixels = null;
                 try
                 {
-                    using var doc = SvgDocument.Parse(System.IO.File.ReadAllText(job.File));
+                    using var doc = SvgDocument.Parse(SafeFile.ReadAllText(job.File, AssetFile.MaxTextBytes));
                     pixels = Rent(job.Bytes);
                     doc.RenderInto(pixels, job.Width, job.Height);
                     job.Pixels = pixels;
+                    job.LeftOut = doc.LeftOut;
                 }
                 catch (Exception e)
                 {

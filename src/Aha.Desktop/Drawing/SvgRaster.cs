@@ -12,13 +12,25 @@ public sealed class SvgDocument : IDisposable
 {
     private readonly SKPicture _picture;
 
-    private SvgDocument(SKPicture picture)
+    private SvgDocument(SKPicture picture, IReadOnlyList<string> leftOut)
     {
         _picture = picture;
+        LeftOut = leftOut;
     }
 
     /// <summary>Parses SVG text; throws <see cref="InvalidDataException"/> when it is not a drawable SVG.</summary>
-    public static SvgDocument Parse(string svgText) => new(SvgRecorder.Record(SvgTreeReader.Read(svgText)));
+    public static SvgDocument Parse(string svgText)
+    {
+        var tree = SvgTreeReader.Read(svgText);
+        return new(SvgRecorder.Record(tree.Root), tree.LeftOutElements);
+    }
+
+    /// <summary>The elements of the text the game does not draw, left out of the drawing (see Svg/SvgSubset.cs).</summary>
+    public IReadOnlyList<string> LeftOut { get; }
+
+    /// <summary>The warning for a file whose drawing left elements out; null when it left none.</summary>
+    public static string? LeftOutWarning(string file, IReadOnlyList<string> leftOut) =>
+        leftOut.Count == 0 ? null : $"'{file}': SVG elements the game does not draw were left out: {string.Join(", ", leftOut.Distinct(StringComparer.Ordinal))}";
 
     /// <summary>The document's own size in user units (its view box).</summary>
     public (float Width, float Height) Size => (_picture.CullRect.Width, _picture.CullRect.Height);
@@ -50,6 +62,17 @@ public sealed class SvgDocument : IDisposable
             canvas.DrawPicture(_picture);
             canvas.Flush();
         }
+    }
+
+    /// <summary>
+    /// Draws the document onto a canvas through <paramref name="toCanvas"/>, which maps its own
+    /// units (the view box, y down, from its top-left corner) onto the canvas.
+    /// </summary>
+    public void DrawOn(SKCanvas canvas, SKMatrix toCanvas, SKPaint? paint)
+    {
+        var src = _picture.CullRect;
+        var m = SKMatrix.CreateTranslation(-src.Left, -src.Top).PostConcat(toCanvas);
+        canvas.DrawPicture(_picture, in m, paint);
     }
 
     public void Dispose() => _picture.Dispose();

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Aha.Desktop.Hosting;
 
 /// <summary>
-/// SIGTERM and SIGINT (Ctrl+C) ask the game to close as a window close does: it saves and exits
-/// 0 at its next frame. A second signal is not held back, so a game that no longer runs its
+/// Departure: save-on-signal. SIGTERM and SIGINT (Ctrl+C) ask the game to close as a window
+/// close does: it saves and exits 0 at its next frame. A second signal is not held back, so a game that no longer runs its
 /// frames can still be stopped.
 /// </summary>
 public sealed class ExitSignals : IDisposable

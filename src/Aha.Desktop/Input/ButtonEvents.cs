@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Aha.Desktop.Windowing;
+using Aha.Engine.Core;
 
 namespace Aha.Desktop.Input;
 
@@ -11,8 +12,13 @@ namespace Aha.Desktop.Input;
 /// </summary>
 internal static unsafe class ButtonEvents
 {
+    // One SDL event queue per process calls back into this static function, which carries no
+    // world: the counts are the process's. Written by SDL's thread, taken with Interlocked.
+    [ProcessWide("the process's SDL event watch counts here")]
     private static int _presses, _releases;
+    [ProcessWide("the process's SDL event watch counts here")]
     private static int _lastX, _lastY;
+    [ProcessWide("the process's SDL event watch is added once")]
     private static bool _installed;
 
     public static bool Installed => _installed;

@@ -9,7 +9,9 @@ namespace Aha.Engine.Animation;
 /// An animated skeleton in the scene: builds a <see cref="Skeleton"/> and an
 /// <see cref="AnimationState"/> from <see cref="skeletonData"/> when created, plays
 /// <see cref="animationName"/> on track 0, advances on the game clock in frame step 7 and draws
-/// one sprite quad per visible attachment, placed by its object's transform.
+/// one sprite quad per visible attachment, placed by its object's transform. A skeleton whose
+/// object is still hidden (so not created yet) is built the first time it is played, skinned or
+/// its state is asked for: what it was told then is what it shows when it first appears.
 /// </summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1708", Justification = "animationName is the authored start animation, AnimationName the one playing")]
 public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
@@ -35,9 +37,25 @@ public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
 
     [NonSerialized] private AnimationState? _state;
 
-    public Skeleton? Skeleton => _skeleton;
+    [NonSerialized] private bool _built;
 
-    public AnimationState? State => _state;
+    public Skeleton? Skeleton
+    {
+        get
+        {
+            BuildIfNeeded();
+            return _skeleton;
+        }
+    }
+
+    public AnimationState? State
+    {
+        get
+        {
+            BuildIfNeeded();
+            return _state;
+        }
+    }
 
     /// <summary>True once the skeleton and its state exist.</summary>
     public bool IsValid => _skeleton is not null;
@@ -45,7 +63,11 @@ public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
     /// <summary>Name of the animation on track 0 now, or null.</summary>
     public string? AnimationName => _state?.GetCurrent(0)?.AnimationName;
 
-    protected internal override void OnCreated() => Initialize();
+    /// <summary>Built already when something played it while its object was hidden.</summary>
+    protected internal override void OnCreated()
+    {
+        if (!_built) Initialize();
+    }
 
     protected internal override void OnEnabled()
     {
@@ -62,6 +84,7 @@ public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
     /// <summary>(Re)builds the skeleton and state from the authored fields; a second call starts over.</summary>
     public void Initialize()
     {
+        _built = true;
         _skeleton = null;
         _state = null;
         if (skeletonData is null)
@@ -87,6 +110,7 @@ public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
     /// <summary>Replaces the skin by the data's skin of that name and resets the slots to the setup pose.</summary>
     public Skin? SetSkin(string name)
     {
+        BuildIfNeeded();
         if (_skeleton is null) { Require(); return null; }
         var skin = _skeleton.SetSkin(name);
         if (skin is not null) _skeleton.SetSlotsToSetupPose();
@@ -96,6 +120,7 @@ public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
     /// <summary>Shows a skin built at run time (for example a combination) and resets the slots to the setup pose.</summary>
     public void SetSkin(Skin? skin)
     {
+        BuildIfNeeded();
         if (_skeleton is null) { Require(); return; }
         _skeleton.SetSkin(skin);
         _skeleton.SetSlotsToSetupPose();
@@ -120,8 +145,15 @@ public sealed class SkeletonAnimation : Renderer, ISpriteQuadSource
 
     public void CollectQuads(List<SpriteQuad> quads) => _skeleton?.CollectQuads(quads);
 
+    /// <summary>Builds a skeleton that lives in a world but has not been created yet (its object is hidden).</summary>
+    private void BuildIfNeeded()
+    {
+        if (!_built && skeletonData is not null && Object is { World: not null, IsDestroyPending: false }) Initialize();
+    }
+
     private AnimationState? Require()
     {
+        BuildIfNeeded();
         if (_state is null) Log.Error($"SkeletonAnimation on '{Object.Path}' is not ready (no skeleton data, or not created yet)");
         return _state;
     }

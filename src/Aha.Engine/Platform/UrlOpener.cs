@@ -7,8 +7,9 @@ using Aha.Engine.Web;
 namespace Aha.Engine.Platform;
 
 /// <summary>
-/// Opens a web page in the user's browser through the platform's opener, never through a shell:
-/// only http and https addresses, passed as one argument, so no text can become a command.
+/// Opens a web page in the user's browser through the platform's opener, never through a shell.
+/// Departure: only-web-addresses-opened. Only http and https addresses, passed as one argument,
+/// so no configured text can open a file or become a command.
 /// </summary>
 public static class UrlOpener
 {

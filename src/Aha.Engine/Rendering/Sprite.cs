@@ -38,5 +38,11 @@ public sealed class Sprite : IAsset
     /// <summary>Nine-slice borders in pixels (left, bottom, right, top) for stretched UI panels; zero when none.</summary>
     public Vector4 Border { get; init; }
 
+    /// <summary>
+    /// A stand-in for art whose file cannot be read: it has no pixels and is drawn as nothing,
+    /// so that one broken picture costs only itself.
+    /// </summary>
+    public bool Unreadable { get; init; }
+
     public override string ToString() => Path;
 }

@@ -16,9 +16,9 @@ public enum ButtonTransition
 }
 
 /// <summary>
-/// A pressable element. A press on any raycast graphic at or below it presses the button; it
-/// clicks on release if the pointer is still over it. A click calls every <see cref="onClick"/>
-/// binding in order, then the <see cref="Clicked"/> event. Its visual state is applied in the
+/// A pressable element. A press on any raycast graphic at or below it presses the button and
+/// calls every <see cref="onPress"/> binding; it clicks on release if the pointer is still over
+/// it. A click calls every <see cref="onClick"/> binding in order, then the <see cref="Clicked"/> event. Its visual state is applied in the
 /// UI draw list (never to the authored fields), so tweens on the transform keep working.
 /// </summary>
 public sealed class Button : Component, IUiPressable
@@ -35,6 +35,9 @@ public sealed class Button : Component, IUiPressable
     public float pressedScale = 0.92f;
 
     public List<UiBinding> onClick = new();
+
+    /// <summary>Called as the press lands, before any release: for what counts presses, such as a double press.</summary>
+    public List<UiBinding> onPress = new();
 
     /// <summary>Raised after the authored bindings on every click.</summary>
     public event Action? Clicked;
@@ -66,6 +69,11 @@ public sealed class Button : Component, IUiPressable
 
     void IUiPressable.PressChanged(bool pressed) => IsPressed = pressed;
 
+    void IUiPressable.PressBegan()
+    {
+        for (int i = 0; i < onPress.Count; i++) onPress[i]?.Invoke();
+    }
+
     void IUiPressable.Activate() => Click();
 
     protected internal override void OnDisabled() => IsPressed = false;
@@ -78,6 +86,9 @@ internal interface IUiPressable
 
     /// <summary>Pressed and under the pointer (true), or not (false).</summary>
     void PressChanged(bool pressed);
+
+    /// <summary>A press has just landed on it.</summary>
+    void PressBegan();
 
     void Activate();
 }

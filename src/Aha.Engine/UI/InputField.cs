@@ -78,6 +78,8 @@ public sealed class InputField : Component, IUiPressable
 
     void IUiPressable.PressChanged(bool pressed) { }
 
+    void IUiPressable.PressBegan() { }
+
     void IUiPressable.Activate() => Focus();
 
     internal void SelectionMoved(SceneObject? selected)

@@ -78,6 +78,8 @@ public sealed class UiSystem
             _pressed = handler;
             Selected = ((Component)handler).Object;
             handler.PressChanged(true);
+            try { handler.PressBegan(); }
+            catch (Exception e) { _world.Fault((Component)handler, "press", e); }
         }
         else Selected = null;
         return true;

@@ -65,8 +65,8 @@ public static class WebRequest
         timer.CancelAfter(limit);
         try
         {
-            // Redirects are followed here, one hop at a time, so every address asked for passes
-            // the same http/https check as the first.
+            // Departure: redirects-checked-hop-by-hop. Redirects are followed here, one hop at a
+            // time, so every address asked for passes the same http/https check as the first.
             for (int hops = 0; ; hops++)
             {
                 using var request = new HttpRequestMessage(HttpMethod.Get, uri);

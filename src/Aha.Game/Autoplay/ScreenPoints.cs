@@ -120,9 +120,12 @@ public static class ScreenPoints
         return null;
     }
 
+    /// <summary>True when a click or a press of the button calls the operation.</summary>
     public static bool BindsTo(Button button, string operation)
     {
         foreach (var binding in button.onClick)
+            if (binding is not null && binding.operation == operation) return true;
+        foreach (var binding in button.onPress)
             if (binding is not null && binding.operation == operation) return true;
         return false;
     }

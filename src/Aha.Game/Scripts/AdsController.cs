@@ -13,7 +13,7 @@ namespace Aha.Game.Scripts;
 /// events, the interstitial pacing clock, the reward of a watched video and the revenue reports.
 /// Lives for the whole process.
 /// </summary>
-public sealed partial class AdsController : Component
+public sealed partial class AdsController() : PersistentService<AdsController>(SlotRule.KeepFirst)
 {
     public int interstitialRetryAttempt;
     public int rewardedRetryAttempt;
@@ -65,17 +65,7 @@ public sealed partial class AdsController : Component
     /// <summary>The ad service in use: set before the first run to use another than the default.</summary>
     [NonSerialized] public IAdMediation? sdk;
 
-    protected override void OnCreated()
-    {
-        if (Alive(instance)) return;
-        instance = this;
-        World.KeepAcrossScenes(Object);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override AdsController? Slot { get => instance; set => instance = value; }
 
     protected override void OnFirstRun()
     {

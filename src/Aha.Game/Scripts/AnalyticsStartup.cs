@@ -7,6 +7,8 @@ namespace Aha.Game.Scripts;
 /// The loading scene's analytics object: when it first runs it starts the analytics service and
 /// the remote configuration with the scene's in-app defaults. It keeps no slot of its own and
 /// ends with its scene; the events and flags of <see cref="EventController"/> outlive it.
+/// Departure: analytics-startup-split. The event operations are a static class and this
+/// component only starts the services, so no caller needs the scene object to report an event.
 /// </summary>
 public sealed class AnalyticsStartup : Component
 {

@@ -16,11 +16,13 @@ namespace Aha.Game.Scripts;
 /// each level change. A stored record it cannot use is kept aside before a new one is written.
 /// It also starts the download of the remote level catalogue.
 /// </summary>
-public sealed class DataController : Component
+public sealed class DataController() : PersistentService<DataController>(SlotRule.DestroySecondCopy)
 {
     public const int FrameRateTarget = 300;
 
     public static DataController? instance { get => GameState.Current.dataController; set => GameState.Current.dataController = value; }
+
+    protected override DataController? Slot { get => instance; set => instance = value; }
 
     /// <summary>Switches the diagnostic log on or off for the whole app.</summary>
     public bool enableDebug;
@@ -36,6 +38,7 @@ public sealed class DataController : Component
     private string? _uriInUse;
     private string? _lastSaved;
     private bool _recordUnusable;
+    private int _savedLevel;
 
     /// <summary>Replaces the scene's catalogue address for this process (the --catalogue-url option).</summary>
     public static string? CatalogueUrlOverride { get => GameState.Current.catalogueUrlOverride; set => GameState.Current.catalogueUrlOverride = value; }
@@ -56,25 +59,18 @@ public sealed class DataController : Component
 
     private static KeyValueStore Store => KeyValueStore.Current;
 
-    protected override void OnCreated()
+    protected override void OnSlotTaken()
     {
-        if (Alive(instance) && instance != this)
-        {
-            Destroy(Object);
-            return;
-        }
         World.Clock.TargetFrameRate = FrameRateTarget;
         Log.Enabled = enableDebug;
         // Only one pointer is tracked by the engine, so multi-touch is off already.
         CultureSetup.UseEnUs();
-        instance = this;
-        World.KeepAcrossScenes(Object);
         LoadAllData();
     }
 
     protected override void OnFirstRun()
     {
-        if (instance != this) return;
+        if (!HoldsSlot) return;
         StartRoutine(GetRequest(CatalogueUrlOverride ?? urlLevelAndroid));
     }
 
@@ -90,13 +86,38 @@ public sealed class DataController : Component
 
     public void LoadAllData()
     {
-        LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
-        // The next save writes the new record over the old text: keep that text first.
+        bool stored = Store.HasKey(DataParam.SAVEDATA);
+        bool isText = Store.TryGetString(DataParam.SAVEDATA, out var text);
+        LoadData(text);
+        if (stored && !isText)
+        {
+            // A number or the like where the record belongs is as unusable as text that is not JSON.
+            _recordUnusable = true;
+            Log.Error($"the saved record under '{DataParam.SAVEDATA}' is not text; starting from a new record");
+        }
+        // Departure: files-kept-aside. The next save writes the new record over the old value:
+        // keep the whole file first.
         if (_recordUnusable) Store.KeepCopyAside($"holds a saved record under '{DataParam.SAVEDATA}' that cannot be used");
+        _savedLevel = saveData.currentLevel;
         if (StartLevelOverride is { } start) saveData.currentLevel = start;
         var now = WallClock.Now;
         DataParam.lastShowInter = now;
         DataParam.beginShowInter = now;
+    }
+
+    /// <summary>
+    /// Once the catalogue in use is known (the game scene's first run): a start position from
+    /// the command line past its end gives way to the saved one.
+    /// </summary>
+    // Departure: level-option-past-end. A position past the catalogue's end plays its first
+    // level; a --level past the end of a downloaded catalogue would so throw away the saved
+    // position, so the saved one plays instead, after a warning.
+    public void KeepSavedLevelIfStartIsPastTheEnd(int entries)
+    {
+        if (StartLevelOverride is not { } start || start < entries) return;
+        StartLevelOverride = null;
+        Log.Fault($"--level {start + 1}: the level catalogue in use has {entries} levels; the saved level {_savedLevel + 1} plays instead", LogLevel.Warning);
+        saveData.currentLevel = _savedLevel;
     }
 
     public void LoadData(string value)
@@ -141,7 +162,7 @@ public sealed class DataController : Component
         double elapsed = (DataParam.lastShowInter - DataParam.beginShowInter).TotalSeconds;
         if (elapsed < 0)
         {
-            // The clock was set back: the interval starts again from the clock's new time, rather
+            // Departure: clock-set-back. The clock was set back: the interval starts again from the clock's new time, rather
             // than waiting for the clock to catch up with a moment that may be years away.
             DataParam.beginShowInter = DataParam.lastShowInter;
             return;

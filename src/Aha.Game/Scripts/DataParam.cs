@@ -74,11 +74,22 @@ public static class DataParam
     /// <summary>Reads the catalogue shipped with the game into <see cref="createLevel"/>.</summary>
     public static void ReadFromLocal()
     {
-        var text = Assets.Load<TextAsset>(LocalCataloguePath);
+        TextAsset? text;
+        try
+        {
+            text = Assets.Load<TextAsset>(LocalCataloguePath);
+        }
+        catch (ContentException e)
+        {
+            // As a broken one: what we had is kept rather than ending the game.
+            Log.Fault($"the local level catalogue cannot be read: {e.Message}");
+            return;
+        }
         if (text is null) return;
         if (text.Text.Length > 0 && text.Text != "[]")
         {
-            // A broken shipped catalogue keeps what we had rather than ending the game.
+            // Departure: catalogue-checks. A broken shipped catalogue keeps what we had rather than
+            // ending the game.
             if (ReadCatalogue(text.Text, out var local, out var why)) createLevel = local;
             else Log.Fault($"the local level catalogue {LocalCataloguePath} cannot be used: {why}");
         }
@@ -87,9 +98,10 @@ public static class DataParam
     }
 
     /// <summary>
-    /// Maps catalogue text, and says why when it cannot be used: it must be an object with a
-    /// version and a non-empty list of entries. Any other JSON (such as {"foo":1}) maps onto an
-    /// empty catalogue or one with holes, which would leave the player without a level.
+    /// Departure: catalogue-checks. Maps catalogue text, and says why when it cannot be used: it
+    /// must be an object with a version and a non-empty list of entries. Any other JSON (such as
+    /// {"foo":1}) maps onto an empty catalogue or one with holes, which would leave the player
+    /// without a level.
     /// </summary>
     public static bool ReadCatalogue(string text, out CreateLevel catalogue, out string why)
     {

@@ -106,7 +106,11 @@ public static partial class EventController
         ApplyPacingInterval(value);
     }
 
-    /// <summary>The value in seconds, read with '.' as the decimal point; anything else keeps the interval.</summary>
+    /// <summary>
+    /// The value in seconds, read with '.' as the decimal point; anything else keeps the interval.
+    /// Departure: pacing-must-be-finite. "NaN" and "Infinity" read as numbers but are refused:
+    /// either would shut the interstitial gate for good.
+    /// </summary>
     internal static void ApplyPacingInterval(string value)
     {
         if (float.TryParse(value, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.GetCultureInfo("en-US"), out var seconds)

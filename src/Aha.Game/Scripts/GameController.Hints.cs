@@ -160,9 +160,9 @@ public sealed partial class GameController
                 hint.Transform.MoveTo(end, DragHintSeconds).SetLoops(-1, LoopType.Restart);
                 return true;
 
-            // A figure that jumps when tapped shows the same pulse as a tap object.
+            // A figure that jumps when tapped has no hint motion: a level that wants a mark on it
+            // gives one in its own content.
             case TypeObject.CHAM:
-            case TypeObject.TAPJUMP:
                 hint.SetActive(true);
                 hint.Transform.ScaleTo(TapHintScale, TapHintSeconds).SetLoops(-1, LoopType.Yoyo);
                 return true;

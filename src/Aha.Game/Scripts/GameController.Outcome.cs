@@ -108,7 +108,8 @@ public sealed partial class GameController
     public void ShowWin()
     {
         var record = Record;
-        // The bonus marker has nothing left to point at once the level is won.
+        // Departure: bonus-marker-hidden-at-win. The bonus marker has nothing left to point at once
+        // the level is won.
         HideHintOfbonus();
         SoundController.instance?.PlaySoundWin(true);
         if (IsLevelShowPopUp()) RateGamePopUp?.SetActive(true);
@@ -116,7 +117,8 @@ public sealed partial class GameController
         Playing?.SetActive(false);
         EventController.WIN_LEVEL_EVENT(record.currentLevel + 1);
         CountWin(record);
-        // The win reaches the disk at once: a crash or a kill right after it keeps it.
+        // Departure: save-at-each-win. The win reaches the disk at once: a crash or a kill right
+        // after it keeps it.
         DataController.instance?.SaveData();
     }
 

@@ -9,7 +9,10 @@ public sealed partial class GameController
     /// <summary>Ratings above this open the store page; the others get a thank-you.</summary>
     public const int StoreRatingThreshold = 3;
 
-    /// <summary>The store's app details page; the app's own identifier goes in its query key "id".</summary>
+    /// <summary>
+    /// The store's app details page; the app's own identifier goes in its query key "id".
+    /// Departure: store-address. The address is the scene's to set, not built into the game.
+    /// </summary>
     public string storeDetailsUrl = "";
 
     /// <summary>True when the level on screen (1-based) is one of <see cref="LevelShow_ratePopUp"/>.</summary>
@@ -37,7 +40,7 @@ public sealed partial class GameController
     public static string? StorePage(string storeAddress, string appIdentifier)
     {
         if (string.IsNullOrWhiteSpace(storeAddress)) return null;
-        // The identifier is data, never part of the address's structure.
+        // Departure: store-address. The identifier is data, never part of the address's structure.
         char join = storeAddress.Contains('?') ? '&' : '?';
         return storeAddress + join + "id=" + Uri.EscapeDataString(appIdentifier);
     }

@@ -78,13 +78,17 @@ public sealed partial class GameController : Component
     {
         AdsController.instance?.ShowAppOpenFirst();
         lvTest = TestLv.instance?.Level ?? 0;
+        DataController.instance?.KeepSavedLevelIfStartIsPastTheEnd(DataParam.createLevel.info.Count);
         SetCanvas();
+        _fitted = new ScreenSizeSeen(World.Screen.Width, World.Screen.Height);
         if (btnHint is not null) origi_Scale_btnHint = btnHint.Transform.LocalScale;
         LoadLevel();
     }
 
     protected override void OnFrame()
     {
+        RefitWhenResized();
+        KeepHintsUnderPopups();
         if (checkPopup()) return;
         var input = Input;
         if (input.PointerReleased && currentObj is not null)
@@ -101,7 +105,9 @@ public sealed partial class GameController : Component
         {
             currentObj.Move();
         }
-        if (input.KeyDown(Key.Space))
+        // Departure: dev-keys-behind-switch. The test firework answers Space only with the
+        // makers' switch on, so a player's key cannot change the level's look.
+        if (TestLv.instance is { turn_on_test_feature: true } && input.KeyDown(Key.Space))
         {
             test1 = !test1;
             if (fireworks is { ChildCount: > 0 }) fireworks.GetChild(0).SetActive(test1);
@@ -161,7 +167,8 @@ public sealed partial class GameController : Component
             levelTemp = null;
             var info = DataParam.createLevel.info;
             bool searching = test is { testSearchLv: true };
-            // A stored position outside the catalogue (negative, or past a catalogue that shrank) starts over.
+            // Departure: negative-position-starts-over. A stored position outside the catalogue
+            // (negative, or past a catalogue that shrank) starts over.
             if (record.currentLevel < 0 || record.currentLevel > info.Count - 1) record.currentLevel = 0;
             if (!searching && info.Count == 0)
             {
@@ -210,15 +217,19 @@ public sealed partial class GameController : Component
         huongdan?.SetTerm(InstructionTerm(_level.Name));
         if (levelText is not null)
             levelText.text = (test is { testSearchLv: true } ? lvTest : record.currentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        // The hint and skip reports name the level on screen, counted from one as the level events are.
+        DataParam.levelHintOrSkip = record.currentLevel + 1;
         EventController.PLAY_LEVEL_EVENT(record.currentLevel + 1);
-        // Each level change reaches the disk at once, so a crash or a kill loses nothing.
+        // Departure: save-at-each-win. Each level change reaches the disk at once, so a crash or a
+        // kill loses nothing.
         DataController.instance?.SaveData();
     }
 
     /// <summary>
-    /// The template at the path, or null when there is none or it is broken: a template that
-    /// cannot be read, or whose objects name animations the character lacks, costs its own
-    /// level only, with the file, object path and field in the log.
+    /// Departure: broken-template-skipped. The template at the path, or null when there is none
+    /// or it is broken: a template that cannot be read, or whose objects name animations the
+    /// character lacks, is passed over like a missing one. It costs its own level only, with the
+    /// file, object path and field in the log.
     /// </summary>
     private static SceneObject? LoadTemplate(string path)
     {
@@ -261,7 +272,8 @@ public sealed partial class GameController : Component
             if (settingPopUp.multiLanguagePanel is { ActiveSelf: true }) return true;
             if (settingPopUp.Object.ActiveSelf) return true;
         }
-        return component_lv_hint.Length > 0 && component_lv_hint[0] is { ActiveSelf: true };
+        if (component_lv_hint.Length > 0 && component_lv_hint[0] is { ActiveSelf: true }) return true;
+        return DesktopPanelOpen();
     }
 
     public IEnumerable<Wait> DelayPlaySoundAnim_idle(float time, int indexSound, bool loop)

@@ -185,8 +185,7 @@ public sealed class LevelController : Component
             Log.Error($"level '{Object.Name}' has no second figure to play '{nameAni}' on");
             return;
         }
-        // A figure that a later step of the level shows has nothing to play while it is hidden.
-        if (!saImplement.Object.ActiveInHierarchy) return;
+        // A figure that a later step shows keeps what it is told while hidden and plays it when shown.
         saImplement.SetAnimation(0, nameAni, loop);
     }
 

@@ -15,8 +15,6 @@ public sealed partial class ObjectController
         if (jumbTime != 1) return;
         Log.Info(GameLogLines.Jump);
         jumbTime = 0;
-        // A marker that said "tap me" has done its job.
-        HideObjects();
         if (rb is not null) rb.Velocity = new Vector2(rb.Velocity.X, forceJumb);
         else Log.Warning($"'{Name}' jumps without a rigid body: nothing moves");
         Level?.PlayAniKhungLong("Jump", true);
@@ -44,8 +42,6 @@ public sealed partial class ObjectController
         if (other.Object.Tag != "win") return;
         Log.Info(GameLogLines.TriggerWasGoal);
         other.Object.SetActive(false);
-        // What the figure caught can show on it (the bone in the puppy's mouth).
-        ShowObjects();
         Invoke(nameof(Win), WinDelay);
     }
 

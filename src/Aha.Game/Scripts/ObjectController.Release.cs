@@ -78,8 +78,9 @@ public sealed partial class ObjectController
     public const float PrerequisitePulseSeconds = 0.16f;
 
     /// <summary>
-    /// A drop refused because another object must come first says so: that object swells twice,
-    /// so the player sees what to do before trying again.
+    /// Departure: refused-drop-points-at-first-step. A drop refused because another object must
+    /// come first says so: that object swells twice, with an "ohh", so the player sees what to do
+    /// before trying again.
     /// </summary>
     private void PointAtPrerequisite()
     {
@@ -196,8 +197,9 @@ public sealed partial class ObjectController
     }
 
     /// <summary>
-    /// An object that would rest where the player cannot reach it again (under the top bar, past
-    /// the window's edge) glides home, whatever its kind says about staying where it is dropped.
+    /// Departure: left-outside-glides-home. An object that would rest where the player cannot
+    /// reach it again (under the top bar, past the window's edge) glides home, whatever its kind
+    /// says about staying where it is dropped.
     /// </summary>
     private void KeepInPlay()
     {
@@ -207,13 +209,25 @@ public sealed partial class ObjectController
         GlideHome();
     }
 
+    /// <summary>
+    /// The hold is given up without a drop (the game paused under it): the object glides home,
+    /// as after a drop on nothing, whatever its kind says about staying where it is dropped.
+    /// </summary>
+    public void DropBack()
+    {
+        if (typeObject is TypeObject.BONUS or TypeObject.CHAM or TypeObject.TAPJUMP) return;
+        SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
+        Object.KillTweens();
+        GlideHome();
+    }
+
     /// <summary>The standard move back, or staying put for an object told not to move back.</summary>
     private void MoveBack()
     {
         if (noMoveBack)
         {
-            // Left where it was dropped, but the held-state effects are still undone (a held
-            // scale still growing would otherwise outlast the reset).
+            // Departure: no-move-back-undoes-held-look. Left where it was dropped, but the held-state
+            // effects are still undone (a held scale still growing would otherwise outlast the reset).
             Object.KillTweens();
             RestoreAfterMoveBack();
             return;

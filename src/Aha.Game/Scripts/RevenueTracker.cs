@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Timing;
 using Aha.Services.Revenue;
@@ -6,34 +5,20 @@ using Aha.Services.Revenue;
 namespace Aha.Game.Scripts;
 
 /// <summary>Starts the revenue analytics service half a second of game time after the game starts. Lives for the whole process.</summary>
-public sealed class RevenueTracker : Component
+public sealed class RevenueTracker() : PersistentService<RevenueTracker>(SlotRule.DestroySecondCopy)
 {
     public const float StartDelay = 0.5f;
 
     public static RevenueTracker? Instance { get => GameState.Current.revenueTracker; set => GameState.Current.revenueTracker = value; }
 
+    protected override RevenueTracker? Slot { get => Instance; set => Instance = value; }
+
     /// <summary>The app key that identifies the game to the revenue analytics service.</summary>
     public string appKey = "";
 
-    protected override void OnCreated()
-    {
-        if (Alive(Instance) && Instance != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        Instance = this;
-        World.KeepAcrossScenes(Object);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this) Instance = null;
-    }
-
     protected override void OnFirstRun()
     {
-        if (Instance == this) StartRoutine(WaitInit());
+        if (HoldsSlot) StartRoutine(WaitInit());
     }
 
     public IEnumerable<Wait> WaitInit()

@@ -6,6 +6,7 @@ using Aha.Engine.Platform;
 using Aha.Engine.Rendering;
 using Aha.Engine.Storage;
 using Aha.Engine.UI;
+using Aha.Engine.Web;
 
 namespace Aha.Game.Scripts;
 
@@ -26,6 +27,9 @@ public sealed class SettingPopUp : Component
     public SceneObject? Music;
     public SceneObject? Vibrate;
 
+    /// <summary>The fullscreen switch, children as for the others; the window keeps the choice.</summary>
+    public SceneObject? Fullscreen;
+
     /// <summary>Shows the name of the current language once one has been chosen here.</summary>
     public Text? label;
     public Image? languageImg;
@@ -43,6 +47,14 @@ public sealed class SettingPopUp : Component
 
     /// <summary>The video channel's page (http or https); empty when the game has none.</summary>
     public string videoChannelUrl = "";
+
+    /// <summary>The button that opens <see cref="videoChannelUrl"/>; shown only when that is a web address.</summary>
+    public SceneObject? videoChannelButton;
+
+    /// <summary>Canvas units the button's panel loses from its height while the button is not offered.</summary>
+    public float panelShrinkWithoutVideo;
+
+    [NonSerialized] private float? _panelHeight;
 
     private int currentLanguage;
     private int currentLanguageTemp;
@@ -73,7 +85,8 @@ public sealed class SettingPopUp : Component
             if (string.Equals(languageName[i], current, StringComparison.Ordinal)) currentLanguage = i;
         }
         if (languageImg is not null) languageImg.sprite = SpriteAt(currentLanguage);
-        // The language button names the language in use from the first visit on.
+        // Departure: language-label-at-opening. The language button names the language in use
+        // from the first visit on.
         if (label is not null && current.Length > 0) label.text = current;
         multiLanguagePanel?.SetActive(false);
         Object.SetActive(true);
@@ -93,6 +106,14 @@ public sealed class SettingPopUp : Component
         ShowSwitch(Sound, SoundKey);
         ShowSwitch(Music, MusicKey);
         ShowSwitch(Vibrate, VibrateKey);
+        ShowFullscreen();
+        OfferVideoChannel();
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen while the popup is open: the switch follows.</summary>
+    protected override void OnFrame()
+    {
+        if (Fullscreen is not null && Look(Fullscreen, 0) is { } on && on.ActiveSelf != AppWindow.Current.IsFullscreen) ShowFullscreen();
     }
 
     // ---- the three switches -----------------------------------------------------------------
@@ -119,6 +140,16 @@ public sealed class SettingPopUp : Component
         Record.offvibra = !Record.offvibra;
         PlaySoundClick();
     }
+
+    /// <summary>Fullscreen on or off; the window remembers the choice with its size and place.</summary>
+    public void BtnFullscreen()
+    {
+        AppWindow.ToggleFullscreen();
+        ShowFullscreen();
+        PlaySoundClick();
+    }
+
+    private void ShowFullscreen() => ON_or_OFF(AppWindow.Current.IsFullscreen ? 1 : -1, Look(Fullscreen, 0), Look(Fullscreen, 1));
 
     /// <summary>Activates <paramref name="On"/> exactly when the condition is 1, <paramref name="Off"/> exactly when it is not.</summary>
     public void ON_or_OFF(int condition, SceneObject? On, SceneObject? Off)
@@ -183,6 +214,23 @@ public sealed class SettingPopUp : Component
     private Sprite? SpriteAt(int i) => i >= 0 && i < laguageS.Length ? laguageS[i] : null;
 
     // ---- video channel ----------------------------------------------------------------------
+
+    /// <summary>
+    /// Departure: video-button-needs-address. A button that could open nothing is not offered;
+    /// its panel closes up the space (the rows above it are laid out from the panel's top).
+    /// </summary>
+    private void OfferVideoChannel()
+    {
+        if (videoChannelButton is null) return;
+        bool offered = HasVideoChannel;
+        videoChannelButton.SetActive(offered);
+        if (videoChannelButton.Parent?.GetComponent<UiRect>() is not { } panel) return;
+        _panelHeight ??= panel.sizeDelta.Y;
+        panel.sizeDelta = panel.sizeDelta with { Y = _panelHeight.Value - (offered ? 0 : panelShrinkWithoutVideo) };
+    }
+
+    /// <summary>True when the configured video channel address is one the game would open.</summary>
+    public bool HasVideoChannel => WebUrl.TryParse(videoChannelUrl, out _, out _);
 
     public void BtnYoutube()
     {

@@ -11,7 +11,7 @@ namespace Aha.Game.Scripts;
 /// own source. The player's switches live in the saved record and are read again at every
 /// change, so nothing here can drift from them. Muting silences a source without stopping it.
 /// </summary>
-public sealed partial class SoundController : Component
+public sealed partial class SoundController() : PersistentService<SoundController>(SlotRule.DestroySecondCopy)
 {
     /// <summary>Text of the first-run click report before the selected element's name.</summary>
     public const string FirstRunClickPrefix = "click_button_";
@@ -46,29 +46,16 @@ public sealed partial class SoundController : Component
 
     private static SaveData Record => DataController.Record;
 
-    protected override void OnCreated()
-    {
-        if (Alive(instance) && instance != this)
-        {
-            Destroy(Object);
-            return;
-        }
-        instance = this;
-        World.KeepAcrossScenes(Object);
-        LoadClips();
-    }
+    protected override SoundController? Slot { get => instance; set => instance = value; }
+
+    protected override void OnSlotTaken() => LoadClips();
 
     protected override void OnFirstRun()
     {
-        if (instance != this) return;
+        if (!HoldsSlot) return;
         ChangeSettingSound();
         ChangeSettingMusic();
         PlayMusic(music_BG.Length > 0 ? music_BG[0] : null);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     // ---- playing ----------------------------------------------------------------------------

@@ -115,6 +115,34 @@ public class SkeletonAnimationTests
     }
 
     [Fact]
+    public void A_hidden_skeleton_keeps_what_it_was_told_and_shows_it_when_it_first_appears()
+    {
+        var world = new World(seed: 1);
+        var template = new SceneObject("hidden-twin");
+        template.AddComponent<SkeletonAnimation>().skeletonData = Rig.Load();
+        template.GetComponent<SkeletonAnimation>()!.animationName = "Half";
+        template.SetActive(false);
+        using var log = new ErrorLines("hidden-twin");
+        var obj = world.Instantiate(template);
+        var sa = obj.GetComponent<SkeletonAnimation>()!;
+
+        int completions = 0;
+        sa.State!.Complete += _ => completions++;
+        sa.SetAnimation(0, "Wave", false);
+        sa.SetSkin("red");
+        world.Steps(8, Step);
+        Assert.Equal(0, completions);                        // hidden: it does not advance
+
+        obj.SetActive(true);
+        world.Steps(1, Step);
+        Assert.Equal("Wave", sa.AnimationName);              // not reset to its starting animation
+        Assert.Equal("red", sa.Skeleton!.Skin!.Name);
+        world.Steps(4, Step);
+        Assert.Equal(1, completions);                        // the handler subscribed while hidden still hears it
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
     public void Missing_data_is_logged_and_the_component_stays_inert()
     {
         var world = new World(seed: 1);

@@ -64,6 +64,25 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Press_bindings_run_as_the_press_lands_and_click_bindings_wait_for_the_release()
+    {
+        var (world, button, target) = Scene();
+        button.onPress.Add(new UiBinding(target, "Next"));
+        button.onClick.Add(new UiBinding { target = target, operation = "Say", argument = BindingArgument.String, stringArgument = "up" });
+
+        world.Press(OnButton);
+        Assert.Equal(["Next"], target.Calls);
+        world.Drag(OnButton);                               // held: no second press
+        world.Release(OnButton);
+        Assert.Equal(["Next", "Say up"], target.Calls);
+
+        world.Press(OnButton);
+        world.Drag(OffButton);
+        world.Release(OffButton);                           // released elsewhere: the press counted, no click
+        Assert.Equal(["Next", "Say up", "Next"], target.Calls);
+    }
+
+    [Fact]
     public void A_missing_operation_is_logged_and_the_other_bindings_still_run()
     {
         var (world, button, target) = Scene();

@@ -15,7 +15,8 @@ public static class TemplateTarget
     private const string FuzzedPath = "Level/Level9999";
     private const string FuzzedScene = "scenes/Fuzz";
 
-    private static string? _scratch;
+    // Made once per process, by whichever run of this target comes first.
+    private static readonly Lazy<string> ScratchContent = new(MakeScratch);
 
     public static FuzzTarget Target() =>
         new("template", FuzzGen.Mutated([.. ShippedContent.Documents("Level"), .. ShippedContent.Documents("scenes")]), Check);
@@ -23,7 +24,7 @@ public static class TemplateTarget
     public static void Check(FuzzCase c, FuzzOutcome outcome)
     {
         bool isScene = c.Source.StartsWith("scenes/", StringComparison.Ordinal);
-        var root = Scratch();
+        var root = ScratchContent.Value;
         var file = Path.Combine(root, (isScene ? FuzzedScene : FuzzedPath) + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         File.WriteAllBytes(file, c.Bytes);
@@ -106,9 +107,8 @@ public static class TemplateTarget
         && !line.Contains(" threw ", StringComparison.Ordinal);
 
     /// <summary>A copy of the content templates and scenes use, made once per process.</summary>
-    private static string Scratch()
+    private static string MakeScratch()
     {
-        if (_scratch is not null) return _scratch;
         var root = ShippedContent.ScratchFolder("content");
         foreach (var folder in new[] { "sprites", "skeletons", "Level", "TextAsset", "fonts" })
             CopyFolder(Path.Combine(ShippedContent.Root, folder), Path.Combine(root, folder));
@@ -116,7 +116,7 @@ public static class TemplateTarget
         {
             try { Directory.Delete(root, recursive: true); } catch (IOException) { }
         };
-        return _scratch = root;
+        return root;
     }
 
     private static void CopyFolder(string from, string to)

@@ -19,6 +19,9 @@ public class RemoteConfigStartupTests
     [InlineData("12.5", 12.5f)]
     [InlineData("soon", 25f)]
     [InlineData("", 25f)]
+    [InlineData("NaN", 25f)]          // read as numbers, but they would shut the gate for good
+    [InlineData("Infinity", 25f)]
+    [InlineData("1e39", 25f)]
     public void A_served_value_becomes_the_interval_on_the_next_run_not_in_the_run_that_fetched_it(string served, float nextRun)
     {
         using var server = new LocalHttpServer(200, Body(served));

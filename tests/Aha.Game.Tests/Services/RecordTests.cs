@@ -40,4 +40,30 @@ public class RecordTests
 
         Assert.Single(game.Lines, l => l.StartsWith("cannot write ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_record_moves_to_NAME_1_once_it_has_reached_its_size_keeping_three_older_files()
+    {
+        var dir = Directory.CreateTempSubdirectory("aha-rec-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, AnalyticsService.FileName);
+            static byte[] Line(string tag) => System.Text.Encoding.UTF8.GetBytes(tag.PadRight(99, '.') + "\n");
+            File.WriteAllBytes(path, Line("from an earlier run"));
+
+            var record = new RecordFile(path, rotateBytes: 100);
+            // Not at start: only a line about to be written moves a full file.
+            Assert.False(File.Exists(RecordFile.Older(path, 1)));
+            foreach (var n in new[] { "1", "2", "3", "4", "5" }) record.Append(Line(n));
+
+            // Newest first: the earliest lines are gone, and nothing beyond NAME.3 is kept.
+            string Tag(string file) => File.ReadAllText(file).TrimEnd('\n', '.');
+            Assert.Equal(["5", "4", "3", "2"], new[] { path, RecordFile.Older(path, 1), RecordFile.Older(path, 2), RecordFile.Older(path, 3) }.Select(Tag));
+            Assert.False(File.Exists(RecordFile.Older(path, 4)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using SkiaSharp;
 
@@ -6,7 +7,7 @@ namespace Aha.Desktop.Drawing.Svg;
 /// <summary>SVG colours: #rgb, #rrggbb (and the forms with alpha), rgb()/rgba(), and the common colour names.</summary>
 internal static class SvgColors
 {
-    private static readonly Dictionary<string, SKColor> Named = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, SKColor> Named = new Dictionary<string, SKColor>
     {
         ["black"] = new(0x00, 0x00, 0x00),
         ["white"] = new(0xFF, 0xFF, 0xFF),
@@ -32,7 +33,7 @@ internal static class SvgColors
         ["brown"] = new(0xA5, 0x2A, 0x2A),
         ["gold"] = new(0xFF, 0xD7, 0x00),
         ["transparent"] = new(0, 0, 0, 0),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     public static bool TryParse(string text, out SKColor color)
     {

@@ -36,22 +36,16 @@ public sealed class hoaHD : Component
     protected override void OnEnabled()
     {
         StartRoutine(ShowObj());
-        StartLoops();
-        zombie_Run = true;
-    }
-
-    private void StartLoops()
-    {
+        // Skeletons further down the template are not created yet; they are built for this and keep it.
         skelHoahd?.SetAnimation(0, "animation", true);
         skelZombie?.SetAnimation(0, "animation", true);
+        zombie_Run = true;
     }
 
     protected override void OnFirstRun()
     {
         runFunc = true;
         Log.Info("tart hoahd");
-        // Skeletons built after this object in the same template reset themselves when created.
-        if (skelZombie?.AnimationName != "animation" || skelHoahd?.AnimationName != "animation") StartLoops();
         if (zombie is not null) originPos = zombie.Transform.Position;
         _explosionState = skelExplosion?.State;
         _zombieState = skelZombie?.State;
@@ -81,14 +75,9 @@ public sealed class hoaHD : Component
         }
     }
 
-    protected override void OnContactBegin(Contact2D contact) => Arrived(contact.Other);
-
-    // The zombie's collider may be a trigger; its arrival counts the same.
-    protected override void OnTriggerBegin(Collider2D other) => Arrived(other.Object);
-
-    private void Arrived(SceneObject other)
+    protected override void OnContactBegin(Contact2D contact)
     {
-        if (other.Name != ZombieName || zombie is null) return;
+        if (contact.Other.Name != ZombieName || zombie is null) return;
         zombie_Run = false;
         zombie.Transform.Position = originPos;
         zombie_Run = true;

@@ -41,8 +41,7 @@ public sealed class SpawnBlob : Component
     {
         while (true)
         {
-            float lo = Math.Min(min, max), hi = Math.Max(min, max);
-            float w = lo + (float)World.Random.NextDouble() * (hi - lo);
+            float w = DrawWait(World.Random, min, max);
             if (Level is not { Alldone: true } && blobTemplate is not null)
             {
                 var at = spawnPoint ?? Transform;
@@ -51,9 +50,21 @@ public sealed class SpawnBlob : Component
                 blob.SetActive(true); // the template itself waits, hidden, inside the level
 
             }
-            // A zero wait would spin within one frame; wait at least a frame.
+            // Departure: spawner-wait-bounds. A zero wait would spin within one frame; wait at least a frame.
             yield return w > 0 ? Wait.Seconds(w) : Wait.Frame;
         }
+    }
+
+    /// <summary>Steps of the wait's draw between its bounds; both bounds are among them.</summary>
+    private const int WaitSteps = 1 << 24;
+
+    /// <summary>A wait drawn evenly from [min, max], both ends included.</summary>
+    public static float DrawWait(Random random, float min, float max)
+    {
+        // Departure: spawner-wait-bounds. Bounds given the wrong way round are read as the same range.
+        float lo = Math.Min(min, max), hi = Math.Max(min, max);
+        int step = random.Next(0, WaitSteps + 1);
+        return step == WaitSteps ? hi : lo + (hi - lo) * step / WaitSteps;
     }
 
     public bool Check()

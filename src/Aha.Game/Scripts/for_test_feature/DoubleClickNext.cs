@@ -14,7 +14,8 @@ public enum typeTest
 /// <summary>
 /// A hidden multi-press gesture for the makers: two quick presses step to the next level, open
 /// the level search or toggle the interface; a run of presses on the enabling object reveals the
-/// other gestures. The scene binds the object's press to <see cref="OnPointerDown"/>.
+/// other gestures. The scene binds the object's press (its button's onPress, not its click) to
+/// <see cref="OnPointerDown"/>, so each window runs from one press to the next.
 /// </summary>
 public sealed class DoubleClickNext : Component
 {

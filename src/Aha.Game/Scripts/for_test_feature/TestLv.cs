@@ -6,9 +6,11 @@ namespace Aha.Game.Scripts.for_test_feature;
 /// The makers' switches for testing and recording, set per scene and read at every level
 /// load. Lives for the whole process.
 /// </summary>
-public sealed class TestLv : Component
+public sealed class TestLv() : PersistentService<TestLv>(SlotRule.ReplaceAtFirstRun)
 {
     public static TestLv? instance { get => GameState.Current.testLv; set => GameState.Current.testLv = value; }
+
+    protected override TestLv? Slot { get => instance; set => instance = value; }
 
     /// <summary>Level loading uses the game controller's lvTest as the template and the shown number.</summary>
     public bool testSearchLv;
@@ -35,12 +37,6 @@ public sealed class TestLv : Component
     protected override void OnFirstRun()
     {
         if (TurnOffAdsOverride is { } off) Turn_off_ads = off;
-        instance = this;
-        World.KeepAcrossScenes(Object);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
+        base.OnFirstRun();
     }
 }

@@ -2,13 +2,13 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Aha.Engine.Core;
-using Aha.Game.Scripts;
 
-namespace Aha.Game.Tests;
+namespace Aha.Desktop.Tests;
 
 /// <summary>
 /// Class-wide state must belong to a world, or tests that run side by side and a second run in
-/// the same process see each other's leftovers.
+/// the same process see each other's leftovers. Scans every assembly of the game: the executable
+/// and each Aha assembly it references, directly or through another.
 /// </summary>
 public class ClassWideStateTests
 {
@@ -19,19 +19,35 @@ public class ClassWideStateTests
             starting value included, and turn the static into a property that forwards to it,
             so call sites stay as they are:
               public static T name { get => GameState.Current.name; set => GameState.Current.name = value; }
-          - engine: keep the value in EngineServices (src/Aha.Engine/Core/EngineServices.cs) and
-            let the static read EngineServices.Current;
-          - truly one per process (a cache of facts about the loaded code, a registry filled at
-            load, safe from any thread): mark the field, or its property or event, with
-            [ProcessWide("why")].
+          - engine, services and host: keep the value in EngineServices (src/Aha.Engine/Core/EngineServices.cs)
+            or in an object the world owns, and let the static read it through the running world;
+          - truly one per process (the process's own window, native library or signal handlers,
+            a cache of facts about the loaded code, a registry filled at load; safe from any
+            thread): mark the field, or its property or event, with [ProcessWide("why")].
         """;
 
-    private static readonly Assembly[] Layers = [typeof(World).Assembly, typeof(GameState).Assembly];
+    private static List<Assembly> GameAssemblies()
+    {
+        var found = new List<Assembly>();
+        var queue = new Queue<Assembly>([typeof(AhaGame).Assembly]);
+        while (queue.Count > 0)
+        {
+            var asm = queue.Dequeue();
+            if (found.Contains(asm)) continue;
+            found.Add(asm);
+            foreach (var name in asm.GetReferencedAssemblies())
+                if (name.Name?.StartsWith("Aha.", StringComparison.Ordinal) == true) queue.Enqueue(Assembly.Load(name));
+        }
+        return found;
+    }
 
     [Fact]
-    public void Every_mutable_static_of_the_engine_and_the_game_belongs_to_a_world_or_is_marked()
+    public void Every_mutable_static_of_every_game_assembly_belongs_to_a_world_or_is_marked()
     {
-        var uncovered = Layers
+        var assemblies = GameAssemblies();
+        Assert.Equal(["Aha", "Aha.Engine", "Aha.Game", "Aha.Services"], assemblies.Select(a => a.GetName().Name!).Order(StringComparer.Ordinal));
+
+        var uncovered = assemblies
             .SelectMany(a => a.GetTypes())
             .Where(t => !IsCompilerMade(t))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
@@ -42,29 +58,6 @@ public class ClassWideStateTests
             .ToList();
 
         Assert.True(uncovered.Count == 0, HowToCover + "\nUncovered:\n  " + string.Join("\n  ", uncovered));
-    }
-
-    [Fact]
-    public void A_new_world_starts_the_game_state_afresh_and_reset_clears_it()
-    {
-        var first = new World(1);
-        DataParam.countShowInter = 3;
-        DataParam.createLevel = new CreateLevel { version = "old" };
-        TargetManager.done = true;
-        Assert.Equal(3, DataParam.countShowInter);
-
-        var second = new World(1);
-        Assert.Equal(0, DataParam.countShowInter);
-        Assert.False(TargetManager.done);
-        Assert.NotEqual("old", DataParam.createLevel.version);
-
-        first.Step(1f / 60f);                      // the stepping world is the running one
-        Assert.Equal(3, DataParam.countShowInter);
-        GameState.Reset();
-        Assert.Equal(0, DataParam.countShowInter);
-        Assert.Equal("savedata", DataParam.SAVEDATA);
-        Assert.Equal(25f, DataParam.timeDelayShowAds);
-        GC.KeepAlive(second);
     }
 
     private static bool IsCompilerMade(Type t) =>
