@@ -24,7 +24,8 @@ public class LayoutTableTests
 {
     private static string Content => Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static readonly Lazy<FontSystem> Fonts = new(() => FontLoader.Load(Path.Combine(Content, Painter.FontPath)));
+    private static readonly Lazy<FontSystem> Fonts = new(() => FontLoader.Load(Path.Combine(Content, Painter.FontPath))
+        ?? throw new InvalidOperationException("the game's font did not load"));
 
     [Theory]
     [InlineData(360, 640)]
