@@ -363,4 +363,17 @@ public class Levels36To45Tests
         f.StepsUntil(() => GameController.gameController!.showbtn, 1f / 60f, 5f);
         Assert.Equal("Cheer", lc.sa!.AnimationName);
     }
+
+    [Fact]
+    public void No_raindrop_outlives_its_level()
+    {
+        var (f, level, _) = InGame(Rain);
+        using var __ = f;
+        bool Raining() => f.World.Roots.Any(r => r.Name.StartsWith("Drop", StringComparison.Ordinal));
+        f.StepsUntil(Raining, 1f / 60f, 3f);
+        GameController.gameController!.NextLv();
+        f.Steps(2);
+        Assert.True(level.IsDestroyed, "the rain level is still there");
+        Assert.False(Raining(), "a raindrop of the rain level fell on into the next one");
+    }
 }
