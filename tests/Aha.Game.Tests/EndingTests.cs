@@ -12,7 +12,7 @@ public class EndingTests
     [Fact]
     public void The_first_win_of_every_level_shows_the_ending_once_before_level_1()
     {
-        int n = ShippedLevelCount();
+        int n = CatalogueSize;
         using var f = Start(new SaveData { currentLevel = n - 1, hightestLevel = n - 1, Is_lvShowHint = 1 });
         Assert.Equal(n, DataParam.createLevel.info.Count);
         var last = Gc._level!;
@@ -47,8 +47,7 @@ public class EndingTests
     [Fact]
     public void From_the_card_the_level_select_opens_over_it_and_escape_leaves_the_card_for_the_pause_panel()
     {
-        int n = ShippedLevelCount();
-        using var f = Start(new SaveData { currentLevel = n - 1, hightestLevel = n, Is_lvShowHint = 1 });
+        using var f = Start(new SaveData { currentLevel = CatalogueSize - 1, hightestLevel = CatalogueSize, Is_lvShowHint = 1 });
         Gc.NextLv();
         f.Steps(2, Dt);
         var ending = Gc.endingCard!;

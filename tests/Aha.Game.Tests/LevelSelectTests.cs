@@ -11,13 +11,12 @@ public class LevelSelectTests
     [Fact]
     public void Won_levels_show_their_picture_the_next_is_open_and_the_rest_are_locked()
     {
-        // At level 20 with 22 solved: page 2 holds levels 16 to 30, fifteen to a page.
+        // At level 20 with 22 solved: page 2 holds levels 16 to 30.
         using var f = Start(new SaveData { currentLevel = 19, hightestLevel = 22, Is_lvShowHint = 1 });
         Press(f, Key.Escape);
         Click(f, "ShowLevels");
         var grid = Gc.levelSelect!;
-        int n = ShippedLevelCount();
-        Assert.Equal((1, (n + 14) / 15), (grid.Page, grid.PageCount));
+        Assert.Equal((1, (CatalogueSize + grid.PageSize - 1) / grid.PageSize), (grid.Page, grid.PageCount));
         Assert.True(f.StepUntil(() => !grid.PicturesPending, 5, Dt));
         for (int p = 15; p < 30; p++)
         {
@@ -43,7 +42,7 @@ public class LevelSelectTests
         for (int page = 1; page < grid.PageCount; page++) Click(f, "NextPage");
         Assert.Equal(grid.PageCount - 1, grid.Page);
         Assert.False(grid.nextPage!.interactable);
-        Assert.NotNull(grid.ButtonOf(n - 1));
+        Assert.NotNull(grid.ButtonOf(CatalogueSize - 1));
     }
 
     [Fact]

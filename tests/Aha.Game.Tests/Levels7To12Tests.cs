@@ -9,15 +9,18 @@ namespace Aha.Game.Tests;
 
 /// <summary>
 /// The hand-made levels 7 to 12, checked against the real content folder; the layout and skeleton
-/// rules also run over the campaign's templates 14 to 23 and 26 to 35.
+/// rules also run over the campaign's templates 14 to 23, 26 to 35 and those of 36 to 45 that are
+/// driven by interactive objects alone.
 /// </summary>
 public class Levels7To12Tests
 {
     /// <summary>
-    /// The hand-made templates that follow these rules: 7..12 and the campaign's 14..23 and 26..35
-    /// (24's jumping figure is swapped in by its trampoline, so it keeps a layout of its own).
+    /// The hand-made templates that follow these rules: 7..12, the campaign's 14..23 and 26..35, and
+    /// those of 36..45 driven by interactive objects alone (24's jumping figure is swapped in by its
+    /// trampoline, so it keeps a layout of its own).
     /// </summary>
-    public static TheoryData<int> Templates => new(Enumerable.Range(7, 6).Concat(Enumerable.Range(14, 10)).Concat(Enumerable.Range(26, 10)));
+    public static TheoryData<int> Templates => new(Enumerable.Range(7, 6).Concat(Enumerable.Range(14, 10)).Concat(Enumerable.Range(26, 10))
+        .Concat([36, 38, 39, 40, 41, 43, 44]));
 
     private static readonly TypeObject[] DragToTarget =
         [TypeObject.KEO, TypeObject.KEOTHAYSKIN, TypeObject.KEOTHAYSKIN_ANI, TypeObject.LINERENDER, TypeObject.RANDOM_KO_ANIM];

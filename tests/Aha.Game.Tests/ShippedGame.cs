@@ -29,8 +29,8 @@ internal static class ShippedGame
 
     public static GameController Gc => GameController.gameController!;
 
-    /// <summary>How many levels the shipped catalogue holds (it grows as levels are added).</summary>
-    public static int ShippedLevelCount() =>
+    /// <summary>The number of levels in the shipped catalogue.</summary>
+    public static int CatalogueSize =>
         GameJson.Read<CreateLevel>(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "TextAsset", "LevelAndroid.json"))).info.Count;
 
     public static SaveData Saved => DataController.Record;
