@@ -19,6 +19,9 @@ if (parsed.Options.ShowHelp)
 if (parsed.Options.GenerateCatalogue is { } totalLevel)
     return CatalogueCommand.Run(totalLevel, Console.Out, Startup.DefaultContentRoot);
 
+if (parsed.Options.CheckContent is { } folder)
+    return Aha.Desktop.Makers.CheckContentCommand.Run(folder.Length > 0 ? folder : null, Console.Out);
+
 if (parsed.Options.BareLoopSprites > 0)
 {
     var o = parsed.Options;
