@@ -34,7 +34,7 @@ if (parsed.Options.BareLoopSprites > 0)
 using var signals = ExitSignals.Listen();
 // The window takes a while to come up: the art of both scenes is parsed and the game's code
 // compiled on other threads meanwhile.
-var svgWarmup = Aha.Desktop.Drawing.SvgWarmup.Start(Startup.DefaultContentRoot, "scenes/Loading.json", "scenes/Game.json");
+var svgWarmup = Aha.Desktop.Drawing.SvgWarmup.Start(Startup.ContentRootFor(parsed.Options), "scenes/Loading.json", "scenes/Game.json");
 JitWarmup.Start(JitWarmup.FirstFrameGroups);
 // The rest once the loading screen's art is parsed: compiling competes with that first parse.
 _ = svgWarmup.FirstScene.ContinueWith(_ => JitWarmup.Start(JitWarmup.LaterGroups), TaskScheduler.Default);

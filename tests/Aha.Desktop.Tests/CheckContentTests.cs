@@ -31,7 +31,7 @@ public class CheckContentTests : IDisposable
     public async Task A_folder_with_one_fault_of_each_kind_gets_one_line_for_each_and_exit_code_1()
     {
         // The fixture is text only: the font and a clip come from the shipped content.
-        CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", "BrokenContent"), _dir);
+        TestFolders.CopyTree(Path.Combine(AppContext.BaseDirectory, "Fixtures", "BrokenContent"), _dir);
         var shipped = Path.Combine(AppContext.BaseDirectory, "content");
         Directory.CreateDirectory(Path.Combine(_dir, "fonts"));
         Directory.CreateDirectory(Path.Combine(_dir, "audio"));
@@ -53,13 +53,5 @@ public class CheckContentTests : IDisposable
         var (code, output) = await GameProcess.Run(null, "--check-content");
         Assert.True(code == 0, output);
         Assert.EndsWith("languages checked: no problems", output.Trim());
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
