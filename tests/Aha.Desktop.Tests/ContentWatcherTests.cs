@@ -23,6 +23,7 @@ public sealed class ContentWatcherTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "Level", "Level1.json"), "{ }");                       // written in place
         File.WriteAllText(Path.Combine(_root, "Level", ".Level1.json.swp"), "x");                     // the editor's swap file
         File.WriteAllText(Path.Combine(_root, "Level", "Level1.json~"), "x");                         // its backup
+        File.WriteAllText(Path.Combine(_root, "Level", "sedq3RbXa"), "x");                            // a stream editor's copy
         File.WriteAllText(Path.Combine(_root, "sprites", "a", ".b.svg.tmp"), "<svg/>");
         File.Move(Path.Combine(_root, "sprites", "a", ".b.svg.tmp"), Path.Combine(_root, "sprites", "a", "b.svg"));  // saved by a rename
 

@@ -73,9 +73,12 @@ public sealed class ContentWatcher : IDisposable
         }
     }
 
-    /// <summary>Editors' own files beside the one being saved: backups, swap files, lock files, save-in-progress copies.</summary>
+    /// <summary>
+    /// Editors' and tools' own files beside the one being saved: backups, swap files, lock files,
+    /// save-in-progress copies (content files always have an extension; those often have none).
+    /// </summary>
     public static bool IsScratch(string name) =>
-        name.Length == 0 || name[0] is '.' or '#' || name.EndsWith('~') || name == "4913"
+        name.Length == 0 || name[0] is '.' or '#' || name.EndsWith('~') || !Path.HasExtension(name)
         || name.EndsWith(".swp", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".tmp", StringComparison.OrdinalIgnoreCase);
 
     public void Dispose() => _watcher.Dispose();

@@ -28,12 +28,16 @@ public sealed class HotReload : IDisposable
     private readonly Dictionary<string, List<ContentProblem>> _failing = new(StringComparer.Ordinal);
     private readonly List<string> _batch = new();
     private string? _onScreen;
+    private readonly ContentUnderCheck _content;
 
     /// <param name="watch">False for a reload driven by <see cref="Apply"/> alone (tests).</param>
     public HotReload(World world, bool watch = true)
     {
         _store = world.Services.Assets;
         _panel = new WatchPanel(world);
+        // The scenes and the catalogue the rules need are read once, as the game reads them at its
+        // start (what is wrong with them the game says itself); the languages are read at each change.
+        _content = ContentUnderCheck.Read(_store.Root, []);
         if (!watch) return;
         _watcher = new ContentWatcher(_store.Root);
         Log.Notice($"watch: showing each change saved under {_store.Root} while the game runs");
@@ -60,16 +64,16 @@ public sealed class HotReload : IDisposable
     public void Apply(IReadOnlyList<string> files)
     {
         var shared = new List<ContentProblem>();
-        var content = ContentUnderCheck.Read(_store.Root, shared);
+        _content.ReadLanguagesAgain(shared);
         // Art first, then what is drawn with it.
         foreach (var file in files.OrderBy(Order).ThenBy(f => f, StringComparer.Ordinal))
         {
             switch (KindOf(file))
             {
                 case Kind.Sprite: Sprite(file); break;
-                case Kind.Skeleton: Skeleton(file, content); break;
-                case Kind.Template: Template(file, content); break;
-                case Kind.Language: Language(file, content, shared); break;
+                case Kind.Skeleton: Skeleton(file, _content); break;
+                case Kind.Template: Template(file, _content); break;
+                case Kind.Language: Language(file, _content, shared); break;
                 case Kind.ReadAtStart: Log.Notice($"watch: {file} changed: it is read when the game starts; start again to see it"); break;
             }
         }

@@ -18,7 +18,7 @@ public sealed class WatchPanel
     public const int MaxLineLength = 150;
 
     /// <summary>Characters that fit one line of the panel at its font size, about.</summary>
-    private const int LineCharacters = 72;
+    private const int LineCharacters = 80;
 
     private const float LineHeight = 18, Padding = 24;
 

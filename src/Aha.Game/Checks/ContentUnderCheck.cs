@@ -116,6 +116,13 @@ public sealed class ContentUnderCheck
         }
     }
 
+    /// <summary>The language files as they are now (the rest is read once: the game reads it at start only).</summary>
+    public void ReadLanguagesAgain(List<ContentProblem> problems)
+    {
+        _languages.Clear();
+        ReadLanguages(problems);
+    }
+
     private void ReadLanguages(List<ContentProblem> problems)
     {
         var folder = Path.Combine(Root, LanguageFolder);
