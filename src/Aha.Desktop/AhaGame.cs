@@ -45,12 +45,17 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     private readonly SvgWarmup _svgWarmup;
 
+    /// <summary>Fullscreen and quitting for the game, and the window kept from the last run.</summary>
+    private readonly DesktopWindow _window;
+    private readonly WindowPlacement? _kept;
+
     /// <summary>The start scene being built on a worker while the graphics device comes up, then its interface art rasterised.</summary>
     private readonly Task<StartArt>? _startSceneAhead;
 
     /// <summary>The start scene's sounds being made on a worker; done before the world's first step.</summary>
     private Task? _soundsAhead;
-    private readonly Task<FontStashSharp.FontSystem>? _fontsAhead;
+    private readonly Task<FontStashSharp.FontSystem?> _fontsAhead;
+    private readonly Task<byte[]?> _iconAhead;
 
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
@@ -81,6 +86,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
+        _kept = options.SizeGiven ? null : DesktopWindow.Stored(startup.Store);
+        _window = new DesktopWindow(this, _graphics, startup.Store, AskExit, remembers: !options.SizeGiven);
+        _world.Services.Window = _window;
         IsFixedTimeStep = false;
         // A fixed-step run plays as fast as it draws, focused or not (MonoGame sleeps 20 ms a
         // frame in a window without focus, as a second window on the same display leaves it).
@@ -97,6 +105,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         var (w, h) = FittedBackBuffer();
         var viewport = ViewportLayout.ForWindow(w, h);
         _world.SetScreen(viewport.Width, viewport.Height);
+        _iconAhead = WindowIcon.RenderAhead(startup.ContentRoot);
         // So is the font file, read and opened for the painter.
         _fontsAhead = Task.Run(() => FontLoader.Load(Path.Combine(startup.ContentRoot, Painter.FontPath)));
         var sceneBuilt = Task.Run(() =>
@@ -132,11 +141,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>The back buffer asked for: the options' size, fitted to the display.</summary>
+    /// <summary>The back buffer asked for: the window kept from the last run, else the options' size, fitted to the display.</summary>
     private (int Width, int Height) FittedBackBuffer()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
+        int w = _kept?.Width ?? _options.Width, h = _kept?.Height ?? _options.Height;
+        return ViewportLayout.FitToDisplay(w, h, display.Width, display.Height);
     }
 
     /// <summary>Process exit code once <see cref="Game.Run()"/> returns.</summary>
@@ -148,13 +158,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
+        _window.Start(_kept);
+        WindowIcon.Apply(Window.Handle, _iconAhead);
         ButtonEvents.Install();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _svgWarmup, _fontsAhead?.GetAwaiter().GetResult(), atlas: !_options.NoAtlas);
+        _painter = new Painter(GraphicsDevice, _startup.ContentRoot, _fontsAhead.GetAwaiter().GetResult(), _svgWarmup, atlas: !_options.NoAtlas);
         _presenter = new WindowPresenter(_options.FullRedraw ? null : PartialPresent.TryCreate());
         _painter.KeepsLastFrame = _presenter.KeepsFrames;
         var startArt = StartArt.None;
@@ -284,7 +296,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight))
+        var client = Window.ClientBounds;
+        bool settled = client.Width == pp.BackBufferWidth && client.Height == pp.BackBufferHeight;
+        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight, settled))
         {
             base.EndDraw();
             if (_presenter.KeepsFrames) _painter?.Forget();
@@ -298,6 +312,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _window.Remember();
         _lifecycle.Close();
         if (_autoplay is not null)
         {

@@ -3,16 +3,22 @@ using Aha.Desktop.Hosting;
 using Aha.Engine.Logging;
 
 var parsed = OptionParser.Parse(args);
-if (!parsed.Ok)
+if (parsed.Ok && parsed.Options.ShowHelp)
 {
-    Console.Error.WriteLine("error: " + parsed.Error);
+    Console.Write(OptionParser.Usage());
+    return 0;
+}
+if ((parsed.Error ?? ContentOptionChecks.Check(parsed.Options, Startup.DefaultContentRoot)) is { } optionError)
+{
+    Console.Error.WriteLine("error: " + optionError);
     Console.Error.WriteLine();
     Console.Error.Write(OptionParser.Usage());
     return 2;
 }
-if (parsed.Options.ShowHelp)
+
+if (parsed.Options.ShowVersion)
 {
-    Console.Write(OptionParser.Usage());
+    Console.WriteLine(BuildVersion.Line);
     return 0;
 }
 

@@ -39,7 +39,7 @@ public class AnalyticsRecordTests : IDisposable
             Events(AnalyticsFile).Where(e => e.StartsWith("01_", StringComparison.Ordinal) && e.Contains("_level_", StringComparison.Ordinal)));
         Assert.Equal(Enumerable.Repeat("af_level_achieved af_level_achieved=", 3),
             Events(AttributionFile).Where(e => e.StartsWith("af_level_achieved", StringComparison.Ordinal)));
-        Assert.Contains("======= fetch complete:25", first.Output);
+        Assert.Contains("======= fetch complete:60", first.Output);   // the shipped in-app default
 
         var second = Run([.. common, "--level", last.ToString(CultureInfo.InvariantCulture)]);
         Assert.True(second.Code == 0, $"exit code {second.Code}\n{second.Output}");

@@ -50,11 +50,13 @@ public class AutoplayWindowTests : IDisposable
             Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-load.png")), $"no load shot of level {n}");
             Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-win.png")), $"no win shot of level {n}");
         }
-        // The settings popup, once in every language the game offers, and its language panel.
+        // The settings popup, the pause panel, the level select and the ending, once in every
+        // language the game offers, and the settings' language panel.
         foreach (var language in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "localization"), "*.json"))
         {
             var code = Path.GetFileNameWithoutExtension(language);
-            Assert.True(File.Exists(Path.Combine(shots, $"settings-{code}.png")), $"no shot of the settings popup in {code}");
+            foreach (var screen in new[] { "settings", "pause", "levels", "ending" })
+                Assert.True(File.Exists(Path.Combine(shots, $"{screen}-{code}.png")), $"no shot of the {screen} screen in {code}");
         }
         Assert.True(File.Exists(Path.Combine(shots, "settings-language-panel.png")), "no shot of the language panel");
     }

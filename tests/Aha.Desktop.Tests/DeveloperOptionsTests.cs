@@ -65,5 +65,15 @@ public class DeveloperOptionsTests
         Assert.Equal(60, info[59].GetProperty("prefab").GetInt32());
         Assert.Contains("total lv: 60", stderr);
         Assert.Contains("create lv++++", stderr);
+
+        // A warning names each position whose template is not in the content folder, and only those.
+        var levels = Path.Combine(AppContext.BaseDirectory, "content", "Level");
+        for (int i = 0; i < 60; i++)
+        {
+            int template = info[i].GetProperty("prefab").GetInt32();
+            bool missing = !File.Exists(Path.Combine(levels, $"Level{template}.json"));
+            Assert.True(missing == stderr.Contains($"position {i + 1} plays template {template}, which does not exist"),
+                $"position {i + 1} (template {template}, {(missing ? "missing" : "present")}):\n{stderr}");
+        }
     }
 }

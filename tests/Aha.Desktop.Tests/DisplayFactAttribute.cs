@@ -2,13 +2,14 @@ namespace Aha.Desktop.Tests;
 
 /// <summary>
 /// A test that opens a window: skipped, saying why, when there is no display to open it on, or
-/// (with <c>needsLinux</c>) off Linux.
+/// (with <c>needsLinux</c>) off Linux, or (with <c>notAsRoot</c>) as root, who writes past file modes.
 /// </summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
-    public DisplayFactAttribute(string? needsLinux = null)
+    public DisplayFactAttribute(string? needsLinux = null, bool notAsRoot = false)
     {
-        Skip = Display.SkipReason(needsLinux);
+        Skip = Display.SkipReason(needsLinux)
+            ?? (notAsRoot && Environment.UserName == "root" ? "needs a user other than root: root reads and writes past file modes" : null);
     }
 }
 

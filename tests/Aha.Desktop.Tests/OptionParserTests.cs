@@ -93,6 +93,29 @@ public class OptionParserTests
         Assert.Equal(error, result.Error);
     }
 
+    [Theory]
+    // command line (N: the shipped catalogue's number of levels), the problem or null
+    [InlineData("--level N", null)]
+    [InlineData("--level N+1", "--level N+1: past the last level; the level catalogue has N levels")]
+    // A downloaded catalogue may be longer: the game checks that one itself.
+    [InlineData("--level N+1 --catalogue-url http://127.0.0.1:8080/levels.json", null)]
+    [InlineData("--view-skeleton a-boy", null)]
+    [InlineData("--view-skeleton a-bo", "--view-skeleton a-bo: no such skeleton; the skeletons are: a-boy, a-cat, ")]
+    public void Values_the_shipped_content_cannot_take_name_the_problem(string line, string? problem)
+    {
+        var content = Path.Combine(AppContext.BaseDirectory, "content");
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "TextAsset", "LevelAndroid.json")));
+        int levels = doc.RootElement.GetProperty("info").GetArrayLength();
+        string Fill(string s) => s.Replace("N+1", (levels + 1).ToString()).Replace("N", levels.ToString());
+        var parsed = OptionParser.Parse(Fill(line).Split(' '));
+        Assert.True(parsed.Ok, parsed.Error);
+
+        var found = ContentOptionChecks.Check(parsed.Options, content);
+
+        if (problem is null) Assert.Null(found);
+        else Assert.StartsWith(Fill(problem), found);
+    }
+
     [Fact]
     public void Usage_lists_every_option_with_its_value()
     {

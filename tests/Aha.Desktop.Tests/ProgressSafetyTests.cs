@@ -41,22 +41,87 @@ public class ProgressSafetyTests : IDisposable
     }
 
     [DisplayFact]
-    public async Task Sigterm_saves_and_exits_0_and_a_second_copy_on_the_folder_saves_nothing()
+    public async Task Sigterm_saves_and_exits_0()
     {
-        using var first = GameProcess.Start(null, "--data-dir", _dir, "--level", "3");
-        await SavedRecordWhere(r => r.GetProperty("currentLevel").GetInt32() == 2, first);
+        using var game = GameProcess.Start(null, "--data-dir", _dir, "--level", "3");
+        await SavedRecordWhere(r => r.GetProperty("currentLevel").GetInt32() == 2, game);
 
-        var (code, output) = await GameProcess.Run(null, "--data-dir", _dir, "--level", "5", "--frames", "600");
-        Assert.True(code == 0, $"exit code {code}\n{output}");
-        Assert.Contains("another copy of the game is using the data folder", output);
+        await game.Signal("TERM");
+        int code = await game.WaitForExit();
 
-        await first.Signal("TERM");
-        int firstCode = await first.WaitForExit();
-        Assert.True(firstCode == 0, $"exit code {firstCode}\n{first.Output}");
+        Assert.True(code == 0, $"exit code {code}\n{game.Output}");
         var record = SavedRecord()!.Value;
-        Assert.Equal(2, record.GetProperty("currentLevel").GetInt32());   // the second copy's level 5 was never written
+        Assert.Equal(2, record.GetProperty("currentLevel").GetInt32());
         Assert.Equal(1, record.GetProperty("session").GetInt32());
         Assert.Contains("asked to stop", File.ReadAllText(Path.Combine(_dir, "game.log")));
+    }
+
+    /// <summary>Ways the data folder's lock is out of reach for anyone, root included; each ends as a second copy does, saving nothing.</summary>
+    [DisplayTheory(needsLinux: "/dev/full")]
+    [InlineData("second-copy")]
+    [InlineData("folder")]
+    [InlineData("full-disk")]
+    public async Task Without_the_lock_the_game_plays_and_the_saved_game_is_left_as_it_was(string kind)
+    {
+        var lockFile = Path.Combine(_dir, "game.lock");
+        PlayerRecord.Write(_dir, currentLevel: 7, hightestLevel: 7);
+        GameProcess? first = null;
+        switch (kind)
+        {
+            case "second-copy":
+                // The player's game, on its saved level 8, holding the folder.
+                first = GameProcess.Start(null, "--data-dir", _dir, "--no-house-ads");
+                await SavedRecordWhere(r => r.TryGetProperty("session", out var s) && s.GetInt32() == 1, first);
+                break;
+            case "folder":
+                Directory.CreateDirectory(lockFile);
+                break;
+            case "full-disk":
+                File.CreateSymbolicLink(lockFile, "/dev/full");
+                break;
+        }
+        using (first)
+        {
+            await AssertTheSavedGameIsLeftAsItWas(kind == "second-copy" ? "another copy of the game is using the data folder" : "cannot be locked");
+            if (first is null) return;
+            await first.Signal("TERM");
+            Assert.Equal(0, await first.WaitForExit());
+            Assert.Equal((7, 7), PlayerRecord.Read(_dir));   // the second copy's level 3 never reached the disk
+        }
+    }
+
+    // Root opens any file: a lock file of another user, or a read-only folder, only stops other users.
+    [DisplayFact(needsLinux: "file modes", notAsRoot: true), System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task Without_permission_to_lock_the_game_plays_and_the_saved_game_is_left_as_it_was()
+    {
+        PlayerRecord.Write(_dir, currentLevel: 7, hightestLevel: 7);
+        var lockFile = Path.Combine(_dir, "game.lock");
+        File.WriteAllText(lockFile, "");
+        File.SetUnixFileMode(lockFile, UnixFileMode.None);
+        await AssertTheSavedGameIsLeftAsItWas("cannot be locked");
+
+        File.Delete(lockFile);
+        File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            await AssertTheSavedGameIsLeftAsItWas("cannot be locked");
+        }
+        finally
+        {
+            File.SetUnixFileMode(_dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+    }
+
+    /// <summary>A run asked to start at level 3 ends with exit 0, says why it saves nothing, and leaves prefs.json byte for byte.</summary>
+    private async Task AssertTheSavedGameIsLeftAsItWas(string cause)
+    {
+        var before = File.ReadAllBytes(Prefs);
+
+        var (code, output) = await GameProcess.Run(null, "--data-dir", _dir, "--level", "3", "--frames", "300", "--fixed-step");
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.Contains(cause, output);
+        Assert.Equal(before, File.ReadAllBytes(Prefs));
     }
 
     [DisplayFact]

@@ -63,12 +63,15 @@ public class WindowTests : IDisposable
             Assert.DoesNotContain(fault, log);
     }
 
-    [Fact]
-    public void Bad_option_exits_with_code_2_and_the_usage()
+    [Theory]
+    [InlineData("--frames zero", "--frames zero: not a whole number")]
+    [InlineData("--view-skeleton nosuch", "--view-skeleton nosuch: no such skeleton; the skeletons are: a-boy, ")]
+    [InlineData("--level 99999", "--level 99999: past the last level; the level catalogue has ")]
+    public void Bad_option_exits_with_code_2_and_the_usage(string args, string error)
     {
-        var (code, output) = RunGame("--frames", "zero");
+        var (code, output) = RunGame(args.Split(' '));
         Assert.Equal(2, code);
-        Assert.Contains("--frames zero: not a whole number", output);
+        Assert.Contains(error, output);
         Assert.Contains("usage: Aha", output);
     }
 

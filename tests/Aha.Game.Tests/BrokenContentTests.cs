@@ -72,6 +72,7 @@ public class BrokenContentTests
     [InlineData("""{"currentLevel":1e40}""", 0, true)]
     [InlineData("""[1,2,3]""", 0, true)]
     [InlineData("not json {", 0, true)]
+    [InlineData("int:42", 0, true)]   // a number stored where the record's text belongs
     [InlineData("""{"currentLevel":2,"hightestLevel":2}""", 2, false)]
     public void A_bad_saved_record_still_shows_a_level_and_an_unusable_one_is_kept_aside(string stored, int plays, bool keptAside)
     {
@@ -81,7 +82,8 @@ public class BrokenContentTests
         {
             var prefs = Path.Combine(folder, KeyValueStore.FileName);
             var seed = KeyValueStore.Open(folder);
-            seed.SetString(DataParam.SAVEDATA, stored);
+            if (stored.StartsWith("int:", StringComparison.Ordinal)) seed.SetInt(DataParam.SAVEDATA, int.Parse(stored[4..], System.Globalization.CultureInfo.InvariantCulture));
+            else seed.SetString(DataParam.SAVEDATA, stored);
             seed.SetInt("sound", 0);
             Assert.True(seed.Save());
             var original = File.ReadAllBytes(prefs);

@@ -40,6 +40,12 @@ public class SaveNoticeTests
         f.Steps(1);
         Assert.True(banner.ActiveSelf);
         Assert.Contains("can't be read", notice.message.text);
+
+        banner.SetActive(false);
+        store.RefuseSaves(StoreProblem.CannotLock);
+        f.Steps(1);
+        Assert.True(banner.ActiveSelf);
+        Assert.Contains("can't be locked", notice.message.text);
     }
 
     [Fact]

@@ -87,6 +87,27 @@ public class StartUpTests
         Assert.Equal("1", GameController.gameController.levelText!.text);
     }
 
+    [Theory]
+    // the start position of the command line (0-based), the position that plays and is kept
+    [InlineData(1, 1)]
+    [InlineData(4, 2)]   // past the end of the served catalogue: the saved position, after one warning
+    public void A_start_level_past_the_end_of_a_served_catalogue_gives_way_to_the_saved_one(int start, int plays)
+    {
+        using var f = new GameFixture();
+        using var server = new LocalHttpServer(200, GameFixture.Catalogue("02", 5, 3, 1));
+        WriteScenes(f, server.Url("levels.json"));
+        KeyValueStore.Current.SetString(DataParam.SAVEDATA, """{"currentLevel":2,"hightestLevel":2}""");
+        DataController.StartLevelOverride = start;
+        f.World.Scenes.LoadNow(0);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (DataParam.wwwLevel is null && DateTime.UtcNow < deadline) f.World.Step(0f);
+        RunUntilGameScene(f);
+
+        Assert.Equal(3, DataParam.createLevel.info.Count);
+        Assert.Equal(plays, DataController.instance!.saveData.currentLevel);
+        Assert.Equal(start >= 3 ? 1 : 0, f.Lines.Count(l => l.StartsWith($"--level {start + 1}: ", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_catalogue_arriving_after_the_game_scene_opened_changes_nothing_this_run()
     {

@@ -15,6 +15,7 @@ internal sealed class AutoplayHost
 {
     private readonly Autoplayer _player;
     private readonly SettingsTour? _tour;
+    private readonly PanelsTour? _panels;
     private readonly string? _shotsDir;
     private string? _pendingShot;
 
@@ -28,7 +29,9 @@ internal sealed class AutoplayHost
         if (shotsDir is not null)
         {
             _tour = new SettingsTour();
-            _tour.ShotWanted += name => _pendingShot = Path.Combine(shotsDir, "settings-" + name + ".png");
+            _tour.ShotWanted += name => _pendingShot = Path.Combine(shotsDir, name + ".png");
+            _panels = new PanelsTour();
+            _panels.ShotWanted += name => _pendingShot = Path.Combine(shotsDir, name + ".png");
         }
     }
 
@@ -37,14 +40,16 @@ internal sealed class AutoplayHost
     /// <summary>0 when every level reached its win panel, else 1.</summary>
     public int ExitCode => _player.AllWon ? 0 : 1;
 
-    private bool TourPending => _tour is { Finished: false } && _player.AllWon;
+    private bool TourPending => (_tour is { Finished: false } || _panels is { Finished: false }) && _player.AllWon;
 
     /// <summary>Before the world's step: this frame's pointer and keys.</summary>
     public void BeforeStep()
     {
         if (!_player.Finished) _player.Tick();
-        // With pictures asked for, the settings popup is shown in every language at the end.
-        else if (TourPending) _tour!.Tick();
+        // With pictures asked for, the settings popup, then the pause panel, the level select and
+        // the ending are shown in every language at the end.
+        else if (_tour is { Finished: false } && _player.AllWon) _tour.Tick();
+        else if (TourPending) _panels!.Tick();
     }
 
     /// <summary>After drawing, before the frame is presented.</summary>

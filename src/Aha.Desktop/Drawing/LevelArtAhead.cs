@@ -1,6 +1,7 @@
 using Aha.Engine.Animation;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
+using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
@@ -80,7 +81,18 @@ public sealed class LevelArtAhead
             return;
         }
         if (++_framesSinceChange < CalmFrames || _templates.Count == 0) return;
-        var template = Assets.Load<SceneObject>(_templates.Dequeue());
+        var next = _templates.Dequeue();
+        SceneObject? template;
+        try
+        {
+            template = Assets.Load<SceneObject>(next);
+        }
+        catch (ContentException e)
+        {
+            // The level itself is skipped when it is opened, and the log then names file and field.
+            Log.Info($"art ahead: template {next} cannot be read: {e.Problem}");
+            return;
+        }
         if (template is null) return;
         _sprites.Clear();
         _seen.Clear();

@@ -21,17 +21,17 @@ public sealed class Painter : IDisposable
     private readonly TextureStore _textures;
     private readonly WorldPainter _worldPainter;
     private readonly UiPainter _uiPainter;
-    private readonly FontSystem _fonts;
+    private readonly FontSystem? _fonts;
     private readonly FrameRedraw _frame;
 
-    /// <param name="fonts">The game's font, if it was loaded ahead (else it is loaded here).</param>
-    public Painter(GraphicsDevice device, string contentRoot, SvgWarmup? warmup = null, FontSystem? fonts = null, bool atlas = true)
+    /// <param name="fonts">The game's font (<see cref="FontLoader.Load"/>); null draws no text.</param>
+    public Painter(GraphicsDevice device, string contentRoot, FontSystem? fonts, SvgWarmup? warmup = null, bool atlas = true)
     {
         _device = device;
         _batch = new QuadBatch();
         _textures = new TextureStore(device, contentRoot, warmup: warmup, atlas: atlas);
         _worldPainter = new WorldPainter(_batch, _textures);
-        _fonts = fonts ?? FontLoader.Load(Path.Combine(contentRoot, FontPath));
+        _fonts = fonts;
         _uiPainter = new UiPainter(device, _batch, _textures, _fonts);
         _frame = new FrameRedraw(device, _textures.White);
     }
@@ -135,6 +135,6 @@ public sealed class Painter : IDisposable
     {
         _frame.Dispose();
         _textures.Dispose();
-        _fonts.Dispose();
+        _fonts?.Dispose();
     }
 }

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using Aha.Engine.Content;
+using Aha.Engine.Storage;
 
 namespace Aha.Desktop.Drawing;
 
@@ -118,7 +120,7 @@ public sealed class RasterWorker : IDisposable
                 byte[]? pixels = null;
                 try
                 {
-                    using var doc = SvgDocument.Parse(System.IO.File.ReadAllText(job.File));
+                    using var doc = SvgDocument.Parse(SafeFile.ReadAllText(job.File, AssetFile.MaxTextBytes));
                     pixels = Rent(job.Bytes);
                     doc.RenderInto(pixels, job.Width, job.Height);
                     job.Pixels = pixels;

@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.RegularExpressions;
+using Aha.Engine.Content;
+using Aha.Engine.Storage;
 
 namespace Aha.Desktop.Drawing;
 
@@ -54,7 +56,7 @@ public sealed partial class SvgWarmup : IDisposable
         {
             try
             {
-                var doc = SvgDocument.Parse(File.ReadAllText(file));
+                var doc = SvgDocument.Parse(SafeFile.ReadAllText(file, AssetFile.MaxTextBytes));
                 // A small throwaway raster warms the drawing path too, not just the parser.
                 doc.RenderInto(_scratch, 16, 16);
                 _docs[file] = doc;
@@ -82,7 +84,7 @@ public sealed partial class SvgWarmup : IDisposable
             try
             {
                 if (!File.Exists(path)) continue;
-                foreach (Match m in SpriteAsset().Matches(File.ReadAllText(path)))
+                foreach (Match m in SpriteAsset().Matches(SafeFile.ReadAllText(path, AssetFile.MaxTextBytes)))
                 {
                     var svg = Path.Combine(contentRoot, m.Groups[1].Value + ".svg");
                     if (File.Exists(svg) && seen.Add(svg)) files.Add(svg);

@@ -1,6 +1,9 @@
 using Aha.Desktop.Drawing.Atlas;
+using Aha.Engine.Content;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
+using Aha.Engine.Storage;
+using Aha.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Aha.Desktop.Drawing;
@@ -49,12 +52,20 @@ public sealed class TextureStore : IDisposable
         public bool Failed;
         public ArtKind Kind;
 
+        /// <summary>For a composed picture: the content version and the size its raster was made for.</summary>
+        public int Version = -1;
+        public int Width;
+        public int Height;
+
         public bool HasArt => Slot is not null || Png is not null;
     }
 
     private readonly GraphicsDevice _device;
     private readonly string _contentRoot;
     private readonly Dictionary<Sprite, Entry> _bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<QuadPicture, Entry> _byPicture = new(ReferenceEqualityComparer.Instance);
+    private readonly List<QuadPicture> _stalePictures = new();
+    private int _composedThisFrame;
     private readonly Dictionary<string, SvgDocument> _svgByFile = new();
     private readonly Dictionary<string, Texture2D> _pngByFile = new();
     private readonly HashSet<string> _reported = new();
@@ -171,11 +182,100 @@ public sealed class TextureStore : IDisposable
         }
     }
 
+    /// <summary>Pictures composed per frame at most; the others draw nothing until a later frame.</summary>
+    public const int ComposedPerFrame = 4;
+
+    /// <summary>
+    /// A picture of sprite quads drawn into one texture of this pixel size, made again when its
+    /// content or size changes. Held like any vector art (within the budget, released when not
+    /// drawn for long). At most <see cref="ComposedPerFrame"/> are made in a frame: a picture
+    /// past that shows what it had, or nothing, until a later frame.
+    /// </summary>
+    public TextureRegion? Composite(QuadPicture picture, int width, int height)
+    {
+        width = Math.Clamp(width, 1, TextureSizing.MaxSide);
+        height = Math.Clamp(height, 1, TextureSizing.MaxSide);
+        if (!_byPicture.TryGetValue(picture, out var entry))
+        {
+            entry = new Entry { Kind = ArtKind.Interface, Vector = true };
+            _byPicture[picture] = entry;
+        }
+        entry.LastFrame = _frame;
+        bool current = entry.Version == picture.Version && entry.Width == width && entry.Height == height;
+        if (entry.Slot is not null && (current || _composedThisFrame >= ComposedPerFrame)) return entry.Region;
+        if (_composedThisFrame >= ComposedPerFrame) return null;
+        _composedThisFrame++;
+        var raster = _worker.Rent(width * height * 4);
+        _composedFiles.Clear();
+        try
+        {
+            QuadComposite.Render(picture.Quads, picture.View, raster, width, height, DocumentOf);
+            ForgetComposedOnly();
+            if (entry.Slot is { } old && old.Width == width && old.Height == height)
+            {
+                ContentVersion++;
+            }
+            else
+            {
+                Release(entry, retire: true);
+                Hold(entry, _slots.Allocate(width, height, ArtKind.Interface));
+            }
+            _upload.Rows(entry.Slot!, raster, 0, height);
+            entry.Version = picture.Version;
+            entry.Width = width;
+            entry.Height = height;
+            RasterisedWhileDrawing++;
+            return entry.Region;
+        }
+        finally
+        {
+            _worker.Return(raster);
+        }
+    }
+
+    /// <summary>
+    /// The files parsed for the picture being composed: once it is made, those that no sprite
+    /// of the store keeps are let go, so pictures of many levels do not keep all their art parsed.
+    /// </summary>
+    private readonly HashSet<string> _composedFiles = new();
+
+    private void ForgetComposedOnly()
+    {
+        foreach (var e in _resident) _composedFiles.Remove(e.File ?? "");
+        foreach (var file in _composedFiles)
+            if (_svgByFile.Remove(file, out var doc)) doc.Dispose();
+        _composedFiles.Clear();
+    }
+
+    /// <summary>The parsed drawing of a sprite's SVG file, or null (logged once) when it has none.</summary>
+    private SvgDocument? DocumentOf(Sprite sprite)
+    {
+        var entry = EntryOf(sprite);
+        if (entry.Failed) return null;
+        var file = entry.File ??= Locate(sprite);
+        if (file is null || !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            if (_reported.Add("picture:" + sprite.Path)) Log.Warning($"a composed picture leaves out sprite '{sprite.Path}': it has no SVG file");
+            return null;
+        }
+        try
+        {
+            if (!_svgByFile.ContainsKey(file)) _composedFiles.Add(file);
+            return Svg(file);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Fail(entry, file, e.Message);
+            return null;
+        }
+    }
+
     private Entry EntryOf(Sprite sprite)
     {
         if (!_bySprite.TryGetValue(sprite, out var entry))
         {
-            entry = new Entry();
+            // A stand-in for art that cannot be read is drawn as nothing; loading has said why.
+            entry = new Entry { Failed = sprite.Unreadable };
             _bySprite[sprite] = entry;
         }
         return entry;
@@ -441,7 +541,23 @@ public sealed class TextureStore : IDisposable
             if (oldest is null) break;
             Forget(oldest);
         }
+        ForgetGonePictures();
+        _composedThisFrame = 0;
         _frame++;
+    }
+
+    /// <summary>Now and then: the entries of pictures whose element is gone, with their art.</summary>
+    private void ForgetGonePictures()
+    {
+        if (_frame % 256 != 0 || _byPicture.Count == 0) return;
+        _stalePictures.Clear();
+        foreach (var (picture, entry) in _byPicture)
+        {
+            if (!picture.IsDestroyed) continue;
+            Release(entry, retire: true);
+            _stalePictures.Add(picture);
+        }
+        foreach (var picture in _stalePictures) _byPicture.Remove(picture);
     }
 
     /// <summary>Releases an entry's art for the budget (not drawn this frame: its space is free at once), and its parsed file when no one else uses it.</summary>
@@ -504,7 +620,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_svgByFile.TryGetValue(file, out var doc))
         {
-            doc = _warmup?.Take(file) ?? SvgDocument.Parse(File.ReadAllText(file));
+            doc = _warmup?.Take(file) ?? SvgDocument.Parse(SafeFile.ReadAllText(file, AssetFile.MaxTextBytes));
             _svgByFile[file] = doc;
             WarnLeftOut(file, doc.LeftOut);
         }
@@ -515,7 +631,7 @@ public sealed class TextureStore : IDisposable
     {
         if (!_pngByFile.TryGetValue(file, out var tex))
         {
-            using var fs = File.OpenRead(file);
+            using var fs = new MemoryStream(SafeFile.ReadAllBytes(file, AssetFile.MaxBinaryBytes));
             tex = Texture2D.FromStream(_device, fs, DefaultColorProcessors.PremultiplyAlpha);
             _pngByFile[file] = tex;
         }

@@ -31,13 +31,14 @@ public sealed class UiPainter
     private readonly QuadBatch _batch;
     private readonly TextureStore _textures;
     private readonly GlyphQuads _glyphs;
-    private readonly FontSystem _fonts;
+    /// <summary>Null when the font could not be loaded: the game then plays without text.</summary>
+    private readonly FontSystem? _fonts;
     private readonly Dictionary<Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _staleLayouts = new();
     private SpriteFontBase? _measureFont;
     private readonly Func<string, float> _measure;
 
-    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, FontSystem fonts)
+    public UiPainter(GraphicsDevice device, QuadBatch batch, TextureStore textures, FontSystem? fonts)
     {
         _batch = batch;
         _textures = textures;
@@ -61,6 +62,7 @@ public sealed class UiPainter
                 case UiDrawKind.PopMask: MaskQuad(item, StencilStates.PopAt(item.StencilDepth)); break;
                 case UiDrawKind.Graphic when item.Graphic is Image image: DrawImage(item, image); break;
                 case UiDrawKind.Graphic when item.Graphic is Text text: DrawText(item, text); break;
+                case UiDrawKind.Graphic when item.Graphic is QuadPicture picture: DrawPicture(item, picture); break;
             }
         }
         ForgetDestroyedLayouts();
@@ -91,6 +93,16 @@ public sealed class UiPainter
             return;
         }
         if (_textures.Get(sprite, RasterScale(item, image, sprite), ArtKind.Interface) is { } tex) ImageQuads(item, image, sprite, tex, color);
+    }
+
+    /// <summary>A picture of sprite quads: one texture of the size it takes on screen.</summary>
+    private void DrawPicture(in UiDrawItem item, QuadPicture picture)
+    {
+        if (item.Color.A <= 0f || picture.IsEmpty) return;
+        int w = (int)MathF.Ceiling(item.Size.X), h = (int)MathF.Ceiling(item.Size.Y);
+        if (w <= 0 || h <= 0 || _textures.Composite(picture, w, h) is not { } tex) return;
+        _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
+        MappedQuads.Rect(_batch, tex, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, ColorConvert.Premultiplied(item.Color));
     }
 
     /// <summary>
@@ -128,6 +140,7 @@ public sealed class UiPainter
 
     private void DrawText(in UiDrawItem item, Text text)
     {
+        if (_fonts is null) return;
         if (string.IsNullOrEmpty(text.text) && !HasCaret(text, out _)) return;
         if (item.Color.A <= 0f) return;
         int px = Math.Clamp((int)MathF.Round(text.fontSize * item.ScaleFactor), 1, 512);

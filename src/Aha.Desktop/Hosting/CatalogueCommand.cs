@@ -20,7 +20,23 @@ public static class CatalogueCommand
         generator.totalLevel = totalLevel;
         generator.CreateLevel();
         output.WriteLine(generator.tempCreateLevel);
+        WarnOfMissingTemplates(generator.createLevel);
         return 0;
+    }
+
+    /// <summary>
+    /// One warning on standard error for each position whose template is not in the content
+    /// folder: the game would skip that level. The printed catalogue stays as it is.
+    /// </summary>
+    private static void WarnOfMissingTemplates(CreateLevel catalogue)
+    {
+        for (int i = 0; i < catalogue.info.Count; i++)
+        {
+            int template = catalogue.info[i].prefab;
+            string path = GameController.TemplatePathPrefix + template;
+            if (!Assets.Store.Exists(typeof(SceneObject), path))
+                Log.Warning($"position {i + 1} plays template {template}, which does not exist ({path}.json is not in the content folder)");
+        }
     }
 
     private sealed class StandardErrorSink : ILogSink

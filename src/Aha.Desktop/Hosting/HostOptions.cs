@@ -13,6 +13,9 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>The size came from the command line: it wins over the window kept from the last run.</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Exit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
 
@@ -85,6 +88,8 @@ public sealed class HostOptions
     public bool NoHouseAds { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
 
     /// <summary>Where an autoplay run keeps its record when no data folder is given: never the player's own progress.</summary>
     public static string AutoplayDataDir() => Path.Combine(Path.GetTempPath(), $"aha-autoplay-{Environment.ProcessId}");

@@ -29,7 +29,7 @@ public static class OptionParser
     [
         new("--data-dir", "DIR", "folder for saved progress, records and the log (default: the per-user data folder)",
             (o, v) => { o.DataDir = v; return string.IsNullOrWhiteSpace(v) ? "needs a folder" : null; }),
-        new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default 540x960)",
+        new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default: the window kept from the last run, else 540x960); the run keeps no window",
             (o, v) => ParseSize(v, o)),
         new("--frames", "N", "exit after N frames",
             (o, v) => ParseInt(v, 1, int.MaxValue, n => o.Frames = n)),
@@ -37,13 +37,13 @@ public static class OptionParser
             (o, v) => { o.ScreenshotPath = v; return v.Length == 0 ? "needs a file name" : null; }),
         new("--seed", "N", "seed for the game's random numbers",
             (o, v) => ParseInt(v, int.MinValue, int.MaxValue, n => o.Seed = n)),
-        new("--level", "N", "start at level N (1 is the first level); kept as the current level",
+        new("--level", "N", "start at level N (1 is the first level); kept as the current level. Past the last level: refused, or with --catalogue-url a warning and the saved level",
             (o, v) => ParseInt(v, 1, 100_000, n => o.Level = n)),
         new("--catalogue-url", "URL", "download the level catalogue from URL (http or https)",
             (o, v) => { o.CatalogueUrl = v; return Aha.Engine.Web.WebUrl.TryParse(v, out _, out var why) ? null : why; }),
         new("--remote-config-url", "URL", "fetch the remote configuration from URL (http or https)",
             (o, v) => { o.RemoteConfigUrl = v; return Aha.Engine.Web.WebUrl.TryParse(v, out _, out var why) ? null : why; }),
-        new("--view-skeleton", "NAME", "watch the skeleton content/skeletons/NAME play each animation and skin",
+        new("--view-skeleton", "NAME", "watch the skeleton content/skeletons/NAME play each animation and skin (an unknown name lists the names)",
             (o, v) => { o.ViewSkeleton = v; return v.Length == 0 || v.Contains("..") ? "needs a skeleton name" : null; }),
         new("--demo", null, "open the engine demo instead of the game",
             (o, _) => { o.Demo = true; return null; }),
@@ -57,7 +57,7 @@ public static class OptionParser
             (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
             (o, _) => { o.Autoplay = true; o.DataDir ??= HostOptions.AutoplayDataDir(); return null; }),
-        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel, then DIR/settings-CODE.png of the settings popup in each language and DIR/settings-language-panel.png",
+        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel, then DIR/settings-CODE.png of the settings popup in each language, DIR/settings-language-panel.png, and DIR/pause-CODE.png, DIR/levels-CODE.png and DIR/ending-CODE.png of the pause panel, the level select and the ending card in each language",
             (o, v) => { o.ShotsDir = v; return v.Length == 0 ? "needs a folder" : null; }),
         new("--stats", null, "print frame, CPU, memory, garbage-collection, texture and start-up figures at exit (docs/performance.md)",
             (o, _) => { o.Stats = true; return null; }),
@@ -77,6 +77,8 @@ public static class OptionParser
             (o, _) => { o.Verbose = true; return null; }),
         new("--no-house-ads", null, "no ads this run: no banner or interstitials, hints without a video (for screenshots and tests)",
             (o, _) => { o.NoHouseAds = true; return null; }),
+        new("--version", null, "print the game's name and version and exit",
+            (o, _) => { o.ShowVersion = true; return null; }),
         new("--help", null, "show this text and exit",
             (o, _) => { o.ShowHelp = true; return null; }),
     ];
@@ -189,6 +191,7 @@ public static class OptionParser
         if (w < 64 || h < 64 || w > 16384 || h > 16384) return "each side must be 64 to 16384 pixels";
         o.Width = w;
         o.Height = h;
+        o.SizeGiven = true;
         return null;
     }
 }

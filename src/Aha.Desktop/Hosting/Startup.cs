@@ -25,7 +25,7 @@ public sealed class Startup : IDisposable
     public string ContentRoot { get; }
     public FileLogSink? LogSink { get; }
 
-    /// <summary>This game's hold on the data folder; null when another copy has it (this one then saves nothing).</summary>
+    /// <summary>This game's hold on the data folder; null when another copy has it or it cannot be taken (this one then saves nothing).</summary>
     public DataFolderLock? FolderLock { get; }
     public KeyValueStore Store { get; }
     public World World { get; }
@@ -86,20 +86,29 @@ public sealed class Startup : IDisposable
         // The terminal shows the start line and faults; game.log gets everything.
         Log.SetSinks(new ConsoleSink { EchoAll = options.Verbose });
         var dataDir = DataFolder.Resolve(options.DataDir);
-        // Taken before the log starts, so that a second copy does not move the first one's log aside.
-        var folderLock = DataFolderLock.TryAcquire(dataDir, out bool inUse);
-        var sink = FileLogSink.TryCreate(dataDir, newRun: !inUse);
+        // Taken before the log starts, so that a second copy does not move the first one's log
+        // aside; without the lock another copy may be running, so the log is appended to.
+        var folderLock = DataFolderLock.TryAcquire(dataDir, out var lockFailure, out var lockWhy);
+        var sink = FileLogSink.TryCreate(dataDir, newRun: folderLock is not null);
         if (sink is not null) Log.AddSink(sink);
+        AppInfo.Version = BuildVersion.Current;
         Log.Notice($"{AppInfo.ProductName} {AppInfo.Version} on {AppInfo.OsDescription}; data in {dataDir}");
 
         ServiceHub.Install(new ServiceSettings { DataDir = dataDir, RemoteConfigUrl = options.RemoteConfigUrl ?? "" });
         Log.Info($"desktop language: {systemLanguage ?? "none"}");
 
         var store = KeyValueStore.Open(dataDir);
-        if (inUse)
+        // Saving without the lock could overwrite a running copy's progress, whatever kept it from being taken.
+        switch (lockFailure)
         {
-            Log.Fault($"another copy of the game is using the data folder {dataDir}; this one will not save progress");
-            store.RefuseSaves(StoreProblem.InUse);
+            case DataFolderLock.Failure.InUse:
+                Log.Fault($"another copy of the game is using the data folder {dataDir}; this one will not save progress");
+                store.RefuseSaves(StoreProblem.InUse);
+                break;
+            case DataFolderLock.Failure.CannotLock:
+                Log.Fault($"the data folder {dataDir} cannot be locked ({lockWhy}); this copy will not save progress");
+                store.RefuseSaves(StoreProblem.CannotLock);
+                break;
         }
         KeyValueStore.Current = store;
 

@@ -11,6 +11,12 @@ namespace Aha.Desktop.Makers;
 /// </summary>
 public sealed class InstructionFitRule : IContentRule
 {
+    /// <summary>
+    /// Room each line keeps clear on either side, in reference pixels: the line is drawn bold, a
+    /// little wider than it measures here, and a line that reaches the bubble's edge looks crammed.
+    /// </summary>
+    public const float SideRoom = 16;
+
     /// <summary>The line's box in canvas pixels and how its text is set.</summary>
     public sealed record Box(float Width, float Height, int FontSize, float LineSpacing, DynamicSpriteFont Font);
 
@@ -32,16 +38,14 @@ public sealed class InstructionFitRule : IContentRule
                 into.Add(new(scene, "Canvas/Playing/Instruction/Line", null, "no instruction line (a UiRect with a Text) to measure the instructions against"));
             return null;
         }
-        var fontFile = Path.Combine(content.Root, Painter.FontPath);
-        if (!File.Exists(fontFile))
+        if (FontLoader.Load(Path.Combine(content.Root, Painter.FontPath)) is not { } fonts)
         {
-            into.Add(new(Painter.FontPath, null, null, "the game's font is missing: the instructions cannot be measured"));
+            into.Add(new(Painter.FontPath, null, null, "the game's font cannot be read: the instructions cannot be measured"));
             return null;
         }
         // The line stretches across the bubble, less its own margins.
         int px = (int)text.fontSize;
-        return new Box(bubbleRect.sizeDelta.X + lineRect.sizeDelta.X, bubbleRect.sizeDelta.Y + lineRect.sizeDelta.Y, px, text.lineSpacing,
-            FontLoader.Load(fontFile).GetFont(px));
+        return new Box(bubbleRect.sizeDelta.X + lineRect.sizeDelta.X, bubbleRect.sizeDelta.Y + lineRect.sizeDelta.Y, px, text.lineSpacing, fonts.GetFont(px));
     }
 
     public static void Check(LanguageFile language, Box box, List<ContentProblem> into)
@@ -54,7 +58,7 @@ public sealed class InstructionFitRule : IContentRule
             float widest = lines.Max(l => box.Font.MeasureString(l).X);
             // The last line's glyphs reach a full line height (marks above capitals included).
             float tall = (lines.Count - 1) * box.FontSize * box.LineSpacing + box.Font.LineHeight;
-            if (widest > box.Width || tall > box.Height)
+            if (widest > box.Width - 2 * SideRoom || tall > box.Height)
                 into.Add(new(language.File, null, "terms." + term,
                     $"\"{s}\" overflows the instruction bubble: {lines.Count} lines, {widest:0} x {tall:0} px in a {box.Width:0} x {box.Height:0} px line"));
         }

@@ -41,6 +41,7 @@ public static class SkeletonViewer
 
         var driver = character.AddComponent<SkeletonViewerCycle>();
         driver.Begin(skeleton, caption, hint);
+        driver.Frame(cam, SkeletonFrame.Bounds(data));
     }
 
     private static Text Caption(World world, SceneObject canvas, string name, float y, float size, bool bold)
@@ -80,6 +81,28 @@ public sealed class SkeletonViewerCycle : Component
     [NonSerialized] private float _stageLeft;
     [NonSerialized] private int _completions;
     [NonSerialized] private string _stageLabel = "";
+    [NonSerialized] private Camera? _camera;
+    [NonSerialized] private RectF _bounds;
+
+    /// <summary>Share of the screen's height the captions take at the top.</summary>
+    public const float CaptionShare = 0.2f;
+
+    /// <summary>Keeps the skeleton's whole box in view below the captions (at any window shape).</summary>
+    internal void Frame(Camera camera, RectF? bounds)
+    {
+        if (bounds is not { } box) return;
+        _camera = camera;
+        _bounds = box;
+        Refit();
+    }
+
+    private void Refit()
+    {
+        if (_camera is null) return;
+        var (centre, size) = SkeletonFrame.Camera(_bounds, _camera.Aspect, CaptionShare);
+        _camera.orthographicSize = size;
+        _camera.Transform.Position = new Vector3(centre.X, centre.Y, -10f);
+    }
 
     internal void Begin(SkeletonAnimation skeleton, Text caption, Text hint)
     {
@@ -103,6 +126,7 @@ public sealed class SkeletonViewerCycle : Component
 
     protected override void OnFrame()
     {
+        Refit();
         if (_stages.Count == 0) return;
         _stageLeft -= Time.DeltaTime;
         if (_stageLeft <= 0f) NextStage();

@@ -14,8 +14,12 @@ public sealed class WindowPresenter(PartialPresent? partial)
     /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
     public const int SwapEvery = 60;
 
+    /// <summary>Real swaps after a size change before parts are shown again: the driver's buffer follows the window only at a swap, and not always at the first.</summary>
+    public const int SwapsAfterResize = 8;
+
     private int _width, _height, _swapsBeforePartial, _presents;
     private bool _wasHidden, _wasActive, _showWhole;
+    private bool _windowMatches = true;
 
     /// <summary>The back buffer keeps the last frame between presents (until a swap).</summary>
     public bool KeepsFrames => partial is not null;
@@ -28,17 +32,25 @@ public sealed class WindowPresenter(PartialPresent? partial)
         _wasActive = active;
     }
 
-    /// <summary>True when this frame must be swapped (the caller swaps; the back buffer is undefined after it).</summary>
-    public bool SwapsNow(int windowWidth, int windowHeight)
+    /// <summary>
+    /// True when this frame must be swapped (the caller swaps; the back buffer is undefined after
+    /// it). <paramref name="settled"/> is false while the window's own size differs from the back
+    /// buffer's (a switch to or from fullscreen on its way): only a swap is safe then.
+    /// </summary>
+    public bool SwapsNow(int windowWidth, int windowHeight, bool settled = true)
     {
         _presents++;
-        if (windowWidth != _width || windowHeight != _height)
+        bool resized = windowWidth != _width || windowHeight != _height;
+        if (resized || !settled)
         {
             _width = windowWidth;
             _height = windowHeight;
-            _swapsBeforePartial = 2;
+            _swapsBeforePartial = SwapsAfterResize;
         }
         if (partial is null) return true;
+        // Parts are copied onto the window only while it is as big as the back buffer.
+        if (resized || _presents % SwapEvery == 0) _windowMatches = partial.DrawableSize() is not { } real || real == (_width, _height);
+        if (!_windowMatches) return true;
         if (_swapsBeforePartial > 0)
         {
             _swapsBeforePartial--;

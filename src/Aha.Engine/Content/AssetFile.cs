@@ -1,3 +1,5 @@
+using Aha.Engine.Storage;
+
 namespace Aha.Engine.Content;
 
 /// <summary>What a loader is given: the resource path, the file found for it and the store (for dependencies).</summary>
@@ -25,9 +27,19 @@ public sealed class AssetFile
     /// <summary>The store loading this asset; load other assets it depends on through it.</summary>
     public AssetStore Store { get; }
 
-    public string ReadAllText() => File.ReadAllText(FilePath);
+    /// <summary>
+    /// The most a text asset (a template, a scene, a skeleton, an SVG, a catalogue) may hold: the
+    /// largest is a few hundred kilobytes, so a larger one is broken, not content.
+    /// </summary>
+    public const long MaxTextBytes = 8 * 1024 * 1024;
 
-    public byte[] ReadAllBytes() => File.ReadAllBytes(FilePath);
+    /// <summary>The most a binary asset (a sound, an image, a font) may hold.</summary>
+    public const long MaxBinaryBytes = 64 * 1024 * 1024;
+
+    /// <summary>The file's text; throws an <see cref="IOException"/> for a file that is not a regular file or is too large.</summary>
+    public string ReadAllText() => SafeFile.ReadAllText(FilePath, MaxTextBytes);
+
+    public byte[] ReadAllBytes() => SafeFile.ReadAllBytes(FilePath, MaxBinaryBytes);
 
     /// <summary>A file next to this one named "&lt;name&gt;&lt;suffix&gt;" (e.g. ".sprite.json"), or null.</summary>
     public string? Sidecar(string suffix)

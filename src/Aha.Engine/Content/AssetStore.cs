@@ -1,5 +1,6 @@
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Engine.Rendering;
 
 namespace Aha.Engine.Content;
 
@@ -9,7 +10,8 @@ namespace Aha.Engine.Content;
 /// by the requested type and the file's extension; this store's own registrations come before
 /// the process-wide ones of <see cref="Assets.Register{T}"/>, the latest first, so a later
 /// registration can replace a built-in. A path with no file gives null and one warning; a file
-/// that exists but cannot be read throws <see cref="ContentException"/>.
+/// that exists but cannot be read throws <see cref="ContentException"/> (content that names a
+/// sprite takes <see cref="UnreadableSprite"/> instead).
 /// </summary>
 public sealed class AssetStore
 {
@@ -64,6 +66,24 @@ public sealed class AssetStore
             {
                 _loading.Remove(key);
             }
+        }
+    }
+
+    /// <summary>
+    /// The stand-in for a sprite whose file exists but cannot be read: drawn as nothing, reported
+    /// once (the problem names the file), then kept as the sprite of that path.
+    /// </summary>
+    public Sprite UnreadableSprite(string path, ContentException problem)
+    {
+        var normal = Normalize(path) ?? path;
+        lock (_gate)
+        {
+            var key = (normal, typeof(Sprite));
+            if (_cache.TryGetValue(key, out var cached) && cached is Sprite known) return known;
+            var standIn = new Sprite(normal, 1, 1) { Unreadable = true };
+            _cache[key] = standIn;
+            Log.Fault($"{problem.Message.TrimEnd('.')}; the sprite is drawn as nothing");
+            return standIn;
         }
     }
 
@@ -261,7 +281,7 @@ internal static class AssetLoaders
     private static AssetLoaderEntry[] BuiltIns() =>
     [
         AssetLoaderEntry.Create<Core.SceneObject>([".json"], TemplateLoader.Load),
-        AssetLoaderEntry.Create<Rendering.Sprite>([".svg", ".png"], SpriteLoader.Load),
+        AssetLoaderEntry.Create<Sprite>([".svg", ".png"], SpriteLoader.Load),
         AssetLoaderEntry.Create<Audio.AudioClip>([".wav"], WavLoader.Load),
         AssetLoaderEntry.Create<TextAsset>([".json", ".txt"], f => new TextAsset(f.Path, f.ReadAllText())),
     ];

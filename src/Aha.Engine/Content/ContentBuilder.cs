@@ -253,6 +253,9 @@ internal sealed class ContentBuilder
 
     internal object? LoadAsset(Type type, string path) => _store?.Load(type, path);
 
+    /// <summary>The store assets come from, or null for content built without one.</summary>
+    internal AssetStore? Store => _store;
+
     internal static bool CanLoad(Type type) => type == typeof(SceneObject) || typeof(IAsset).IsAssignableFrom(type)
         || AssetLoaders.Snapshot().Any(e => type.IsAssignableFrom(e.AssetType));
 

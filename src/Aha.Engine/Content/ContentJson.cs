@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Aha.Engine.Storage;
 
 namespace Aha.Engine.Content;
 
@@ -54,7 +55,7 @@ internal static class ContentJson
         string text;
         try
         {
-            text = File.ReadAllText(filePath);
+            text = SafeFile.ReadAllText(filePath, AssetFile.MaxTextBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

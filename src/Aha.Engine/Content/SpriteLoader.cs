@@ -4,6 +4,7 @@ using System.Numerics;
 using System.Text.Json;
 using System.Xml;
 using Aha.Engine.Rendering;
+using Aha.Engine.Storage;
 
 namespace Aha.Engine.Content;
 
@@ -18,6 +19,8 @@ internal static class SpriteLoader
 
     public static Sprite Load(AssetFile file)
     {
+        // Only the head of the file is read, but opening a pipe would already block.
+        SafeFile.CheckKind(file.FilePath, missingIsFine: false);
         var (w, h) = file.Extension == ".png" ? PngSize(file) : SvgSize(file);
         var pivot = new Vector2(0.5f, 0.5f);
         float ppu = DefaultPixelsPerUnit;

@@ -216,6 +216,11 @@ internal readonly struct ValueReader
         {
             asset = _builder.LoadAsset(type, path);
         }
+        catch (ContentException inner) when (type == typeof(Sprite) && _builder.Store is { } store)
+        {
+            // A picture that cannot be read costs itself, not the level or scene that shows it.
+            asset = store.UnreadableSprite(path, inner);
+        }
         catch (ContentException inner)
         {
             throw new ContentException(_builder.File, _objectPath, field, $"asset '{path}' is broken: {inner.Message}", inner);

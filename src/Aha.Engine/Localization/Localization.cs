@@ -1,6 +1,8 @@
 using System.Globalization;
+using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Engine.Storage;
 
 namespace Aha.Engine.Localization;
 
@@ -61,7 +63,7 @@ public sealed class Localization
             Array.Sort(files, StringComparer.Ordinal);
             foreach (var file in files)
             {
-                try { languages.Add(LanguageData.Parse(File.ReadAllText(file), file)); }
+                try { languages.Add(LanguageData.Parse(SafeFile.ReadAllText(file, AssetFile.MaxTextBytes), file)); }
                 catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
                 {
                     Log.Error($"localisation: {e.Message}");

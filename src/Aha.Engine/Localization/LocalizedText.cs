@@ -1,3 +1,4 @@
+using System.Globalization;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.UI;
@@ -17,11 +18,21 @@ public sealed class LocalizedText : Component
 
     private Localization? _listening;
     private bool _reportedNoText;
+    private int? _number;
 
     /// <summary>Shows another term now.</summary>
     public void SetTerm(string newTerm)
     {
         term = newTerm ?? "";
+        _number = null;
+        Refresh();
+    }
+
+    /// <summary>Shows another term now, with <paramref name="number"/> in place of its "{0}" (in every language).</summary>
+    public void SetTerm(string newTerm, int number)
+    {
+        term = newTerm ?? "";
+        _number = number;
         Refresh();
     }
 
@@ -58,6 +69,20 @@ public sealed class LocalizedText : Component
             _reportedNoText |= reportMissingText;
             return;
         }
-        label.text = (_listening ?? Localization.Current).GetTranslation(term);
+        var text = (_listening ?? Localization.Current).GetTranslation(term);
+        label.text = _number is { } n ? WithNumber(text, n) : text;
+    }
+
+    private static string WithNumber(string text, int number)
+    {
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, number);
+        }
+        catch (FormatException)
+        {
+            // A translation with a stray brace still shows, as written.
+            return text;
+        }
     }
 }

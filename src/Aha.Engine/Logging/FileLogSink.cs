@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Aha.Engine.Storage;
 
 namespace Aha.Engine.Logging;
 
@@ -36,13 +37,15 @@ public sealed class FileLogSink : ISpanLogSink, IDisposable
     /// <summary>
     /// Starts game.log in the folder, keeping the previous one as game.log.1; with
     /// <paramref name="newRun"/> false (another copy of the game is writing the same folder) it
-    /// appends instead. Throws if the folder cannot be written.
+    /// appends instead. Throws if the folder cannot be written or game.log is not a regular file.
     /// </summary>
     public FileLogSink(string folder, long maxBytes = DefaultMaxBytes, bool newRun = true)
     {
         Directory.CreateDirectory(folder);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         MaxBytes = Math.Max(1, maxBytes);
+        // A pipe in its place would block the start for ever; it is left where it is, unused.
+        SafeFile.CheckKind(FilePath, missingIsFine: true);
         if (File.Exists(FilePath) && (newRun ? new FileInfo(FilePath).Length > 0 : new FileInfo(FilePath).Length >= MaxBytes)) Rotate();
         OpenFile();
     }
@@ -62,7 +65,7 @@ public sealed class FileLogSink : ISpanLogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"[error] no log file in '{folder}': {e.Message}");
+            Console.Error.WriteLine($"[error] no log file this run: '{Path.Combine(folder, FileName)}' cannot be written: {e.Message}");
             return null;
         }
     }
@@ -145,7 +148,7 @@ public sealed class FileLogSink : ISpanLogSink, IDisposable
         // No buffer of the stream's own (the writer's is the one that holds info lines): a stream
         // left holding bytes the disk refused would try them again when it is finalised, and a
         // failure there ends the process.
-        _stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _stream = SafeFile.OpenAppend(FilePath, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _writer = new StreamWriter(_stream, Utf8);
         _length = _stream.Length;
     }

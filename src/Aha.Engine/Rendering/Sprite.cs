@@ -53,5 +53,11 @@ public sealed class Sprite : IAsset
         _border = reread.Border;
     }
 
+    /// <summary>
+    /// A stand-in for art whose file cannot be read: it has no pixels and is drawn as nothing,
+    /// so that one broken picture costs only itself.
+    /// </summary>
+    public bool Unreadable { get; init; }
+
     public override string ToString() => Path;
 }

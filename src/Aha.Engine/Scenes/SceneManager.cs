@@ -2,6 +2,7 @@ using System.Text.Json;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Engine.Storage;
 
 namespace Aha.Engine.Scenes;
 
@@ -179,7 +180,7 @@ public sealed class SceneManager
         string text;
         try
         {
-            text = File.ReadAllText(file);
+            text = SafeFile.ReadAllText(file, AssetFile.MaxTextBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

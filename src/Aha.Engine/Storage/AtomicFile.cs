@@ -12,6 +12,8 @@ public static class AtomicFile
         var temp = path + ".tmp";
         try
         {
+            // Opening a pipe left under the temp name would wait for a reader for ever.
+            SafeFile.CheckKind(temp, missingIsFine: true);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 stream.Write(content);

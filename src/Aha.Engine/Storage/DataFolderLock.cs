@@ -1,11 +1,11 @@
-using Aha.Engine.Logging;
-
 namespace Aha.Engine.Storage;
 
 /// <summary>
 /// Departure: data-folder-lock. Holds the data folder for one running game, so that two copies
-/// never overwrite each other's progress. The lock is an exclusive open of game.lock in the folder; the system drops it when
-/// the process ends however it ends, so a crash never leaves the folder locked.
+/// never overwrite each other's progress. The lock is an exclusive open of game.lock in the
+/// folder; the system drops it when the process ends however it ends, so a crash never leaves
+/// the folder locked. A lock that cannot be taken for any reason protects nothing, so the game
+/// treats every failure as it treats another copy: it plays without saving.
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
@@ -22,35 +22,55 @@ public sealed class DataFolderLock : IDisposable
 
     private DataFolderLock(FileStream stream) => _stream = stream;
 
-    /// <summary>
-    /// The lock on the folder, or null when it cannot be taken: <paramref name="inUse"/> then
-    /// says whether another process holds it (rather than the folder being unwritable).
-    /// </summary>
-    public static DataFolderLock? TryAcquire(string folder, out bool inUse)
+    /// <summary>Why the lock was not taken, for the log and the player's notice.</summary>
+    public enum Failure
     {
-        inUse = false;
+        None,
+
+        /// <summary>Another running copy of the game holds it.</summary>
+        InUse,
+
+        /// <summary>game.lock cannot be opened or written: not a regular file, no permission, a read-only folder, an I/O error.</summary>
+        CannotLock,
+    }
+
+    /// <summary>
+    /// The lock on the folder, or null when it cannot be taken: <paramref name="failure"/> then
+    /// says whether another process holds it, and <paramref name="why"/> names the cause for
+    /// the caller's log line.
+    /// </summary>
+    public static DataFolderLock? TryAcquire(string folder, out Failure failure, out string why)
+    {
         var path = Path.Combine(Path.GetFullPath(folder), FileName);
+        FileStream? stream = null;
         try
         {
-            var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // A pipe under the name would block the open; a device would take the lock and the pid.
+            SafeFile.CheckKind(path, missingIsFine: true);
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             // Who holds it, for a person looking at the folder.
             stream.SetLength(0);
             var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
             stream.Write(pid);
             stream.Flush();
+            failure = Failure.None;
+            why = "";
             return new DataFolderLock(stream);
         }
         catch (IOException e) when (HeldElsewhere(e))
         {
-            inUse = true;
-            Log.Warning($"data folder lock '{path}' is held by another process");
-            return null;
+            failure = Failure.InUse;
+            why = $"'{path}' is held by another process";
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning($"data folder lock '{path}' not taken: {e.Message}");
-            return null;
+            // Opened but not written (a full disk): an unusable lock is let go.
+            try { stream?.Dispose(); }
+            catch (IOException) { }
+            failure = Failure.CannotLock;
+            why = $"'{path}' cannot be taken: {e.Message}";
         }
+        return null;
     }
 
     public void Dispose() => _stream.Dispose();

@@ -20,10 +20,10 @@ namespace Aha.Engine.Storage;
 /// <c>{ "level": { "t": "int", "v": 3 }, "volume": { "t": "float", "v": 0.5 }, "name": { "t": "string", "v": "Ann" } }</c>.
 /// A float that JSON cannot hold (NaN, infinities) is written as the string "NaN", "Infinity" or "-Infinity".
 /// Departure: files-kept-aside. Nothing the player saved is ever lost to a bad file: a file that
-/// cannot be read (permissions, an I/O error, not a regular file) is left alone and saving is
-/// refused for the run; a file that reads but is not valid is moved aside as
-/// prefs.json.corrupt-&lt;time&gt;; a file with values that cannot be used is copied aside before
-/// they are dropped. <see cref="Problem"/> tells the
+/// cannot be read (permissions, an I/O error, not a regular file, larger than
+/// <see cref="MaxFileBytes"/>) is left alone and saving is refused for the run; a file that reads
+/// but is not valid is moved aside as prefs.json.corrupt-&lt;time&gt;; a file with values that
+/// cannot be used is copied aside before they are dropped. <see cref="Problem"/> tells the
 /// game when saves are not reaching the disk.
 /// </remarks>
 public sealed class KeyValueStore
@@ -120,6 +120,21 @@ public sealed class KeyValueStore
     {
         lock (_gate)
             return key is not null && _entries.TryGetValue(key, out var e) && e.Kind == ValueKind.String ? e.Text! : defaultValue;
+    }
+
+    /// <summary>True when the key holds a string (false when it is missing or holds another type).</summary>
+    public bool TryGetString(string key, out string value)
+    {
+        lock (_gate)
+        {
+            if (key is not null && _entries.TryGetValue(key, out var e) && e.Kind == ValueKind.String)
+            {
+                value = e.Text!;
+                return true;
+            }
+        }
+        value = "";
+        return false;
     }
 
     public int GetInt(string key, int defaultValue = 0)
@@ -288,25 +303,24 @@ public sealed class KeyValueStore
     }
 
     /// <summary>
-    /// The file's bytes; null when there is no file, or when it cannot be read, in which case
-    /// saving is refused for the run so that the file is never written over. Only regular files
-    /// with content are opened: a pipe or a device would block or never end.
+    /// The file's bytes; null when there is no file, or when it cannot be read (not a regular
+    /// file, too large, no permission, an I/O error), in which case saving is refused for the
+    /// run so that the file is never written over.
     /// </summary>
     private byte[]? ReadFile(string path)
     {
-        string? why = null;
+        string why;
         try
         {
-            if (Directory.Exists(path)) why = "it is a folder";
-            else if (!File.Exists(path)) return null;
-            else
-            {
-                long length = new FileInfo(path).Length;
-                // Pipes, devices and empty files all report no length; an empty file holds nothing to keep.
-                if (length == 0) return [];
-                if (length > MaxFileBytes) why = $"it is larger than {MaxFileBytes} bytes";
-                else return File.ReadAllBytes(path);
-            }
+            return SafeFile.ReadAllBytes(path, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -11,6 +11,9 @@ public enum StoreProblem
     /// <summary>Another copy of the game holds the data folder: this one saves nothing.</summary>
     InUse,
 
+    /// <summary>The data folder's lock cannot be taken (game.lock is not a file it can open, the folder is read-only): saving could overwrite another copy's progress, so none is done.</summary>
+    CannotLock,
+
     /// <summary>A save was attempted and failed (a full disk, a folder that cannot be written).</summary>
     WriteFailed,
 }

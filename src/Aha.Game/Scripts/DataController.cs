@@ -38,6 +38,7 @@ public sealed class DataController() : PersistentService<DataController>(SlotRul
     private string? _uriInUse;
     private string? _lastSaved;
     private bool _recordUnusable;
+    private int _savedLevel;
 
     /// <summary>Replaces the scene's catalogue address for this process (the --catalogue-url option).</summary>
     public static string? CatalogueUrlOverride { get => GameState.Current.catalogueUrlOverride; set => GameState.Current.catalogueUrlOverride = value; }
@@ -85,14 +86,38 @@ public sealed class DataController() : PersistentService<DataController>(SlotRul
 
     public void LoadAllData()
     {
-        LoadData(Store.HasKey(DataParam.SAVEDATA) ? Store.GetString(DataParam.SAVEDATA) : "");
-        // Departure: files-kept-aside. The next save writes the new record over the old text:
-        // keep that text first.
+        bool stored = Store.HasKey(DataParam.SAVEDATA);
+        bool isText = Store.TryGetString(DataParam.SAVEDATA, out var text);
+        LoadData(text);
+        if (stored && !isText)
+        {
+            // A number or the like where the record belongs is as unusable as text that is not JSON.
+            _recordUnusable = true;
+            Log.Error($"the saved record under '{DataParam.SAVEDATA}' is not text; starting from a new record");
+        }
+        // Departure: files-kept-aside. The next save writes the new record over the old value:
+        // keep the whole file first.
         if (_recordUnusable) Store.KeepCopyAside($"holds a saved record under '{DataParam.SAVEDATA}' that cannot be used");
+        _savedLevel = saveData.currentLevel;
         if (StartLevelOverride is { } start) saveData.currentLevel = start;
         var now = WallClock.Now;
         DataParam.lastShowInter = now;
         DataParam.beginShowInter = now;
+    }
+
+    /// <summary>
+    /// Once the catalogue in use is known (the game scene's first run): a start position from
+    /// the command line past its end gives way to the saved one.
+    /// </summary>
+    // Departure: level-option-past-end. A position past the catalogue's end plays its first
+    // level; a --level past the end of a downloaded catalogue would so throw away the saved
+    // position, so the saved one plays instead, after a warning.
+    public void KeepSavedLevelIfStartIsPastTheEnd(int entries)
+    {
+        if (StartLevelOverride is not { } start || start < entries) return;
+        StartLevelOverride = null;
+        Log.Fault($"--level {start + 1}: the level catalogue in use has {entries} levels; the saved level {_savedLevel + 1} plays instead", LogLevel.Warning);
+        saveData.currentLevel = _savedLevel;
     }
 
     public void LoadData(string value)

@@ -74,7 +74,17 @@ public static class DataParam
     /// <summary>Reads the catalogue shipped with the game into <see cref="createLevel"/>.</summary>
     public static void ReadFromLocal()
     {
-        var text = Assets.Load<TextAsset>(LocalCataloguePath);
+        TextAsset? text;
+        try
+        {
+            text = Assets.Load<TextAsset>(LocalCataloguePath);
+        }
+        catch (ContentException e)
+        {
+            // As a broken one: what we had is kept rather than ending the game.
+            Log.Fault($"the local level catalogue cannot be read: {e.Message}");
+            return;
+        }
         if (text is null) return;
         if (text.Text.Length > 0 && text.Text != "[]")
         {

@@ -209,6 +209,18 @@ public sealed partial class ObjectController
         GlideHome();
     }
 
+    /// <summary>
+    /// The hold is given up without a drop (the game paused under it): the object glides home,
+    /// as after a drop on nothing, whatever its kind says about staying where it is dropped.
+    /// </summary>
+    public void DropBack()
+    {
+        if (typeObject is TypeObject.BONUS or TypeObject.CHAM or TypeObject.TAPJUMP) return;
+        SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
+        Object.KillTweens();
+        GlideHome();
+    }
+
     /// <summary>The standard move back, or staying put for an object told not to move back.</summary>
     private void MoveBack()
     {

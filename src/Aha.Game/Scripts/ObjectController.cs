@@ -5,6 +5,7 @@ using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 
@@ -137,9 +138,25 @@ public sealed partial class ObjectController : Component
 
     protected override void OnFrame()
     {
+        FollowWithLine();
         // Developer aid: push an up-moving object by keyboard to try its path.
-        if (!Move_up_dir || !Input.KeyHeld(Key.D)) return;
+        // Departure: dev-keys-behind-switch. Only with the makers' switch on, so a player's
+        // key cannot push an object out of its level.
+        if (!Move_up_dir || TestLv.instance is not { turn_on_test_feature: true } || !Input.KeyHeld(Key.D)) return;
         Transform.Position += UpDirection() * (10f * Time.DeltaTime);
+    }
+
+    /// <summary>
+    /// Departure: line-follows-its-end. A line object that moves while no one holds it (gliding
+    /// back after a wrong drop, sent home from outside the play area) keeps its line attached, so
+    /// a hose or a cable never stays stretched to where it was dropped. While held, the drag
+    /// draws the line as before.
+    /// </summary>
+    private void FollowWithLine()
+    {
+        if (line is null || typeObject != TypeObject.LINERENDER || Game?.currentObj == this) return;
+        var p = Transform.Position;
+        if (p.X != posEnd.X || p.Y != posEnd.Y) SetLine();
     }
 
     protected override void OnDisabled() => HideHint();

@@ -12,6 +12,12 @@ public sealed class HouseAdCreative
     public Sprite? picture;
     public string title = "";
     public string body = "";
+
+    /// <summary>The level template the ad is about (0 for none): its call to action opens that level.</summary>
+    public int levelTemplate;
+
+    /// <summary>The body when the catalogue in use holds that level: a term with "{0}" for its number.</summary>
+    public string levelBody = "";
 }
 
 /// <summary>
@@ -47,6 +53,7 @@ public sealed class HouseAdOverlay : Component, IHouseAdPresenter
 
     private HouseAdCard? _card;
     private HouseAdCallbacks? _callbacks;
+    private int _levelNumber;
     private double _elapsed;
     private int _shownSecond = -1;
     private bool _rewarded;
@@ -79,7 +86,9 @@ public sealed class HouseAdOverlay : Component, IHouseAdPresenter
         var creative = shown.Kind == HouseAdKind.AppOpen ? appOpen : Pick(shown.Creative);
         if (cardPicture is not null) cardPicture.sprite = creative?.picture;
         cardTitle?.SetTerm(creative?.title ?? "");
-        cardBody?.SetTerm(creative?.body ?? "");
+        _levelNumber = LevelNumberOf(creative);
+        if (_levelNumber > 0 && creative!.levelBody.Length > 0) cardBody?.SetTerm(creative.levelBody, _levelNumber);
+        else cardBody?.SetTerm(creative?.body ?? "");
         card.SetActive(true);
         Refresh();
         return true;
@@ -122,7 +131,19 @@ public sealed class HouseAdOverlay : Component, IHouseAdPresenter
         if (_card is null) return;
         _callbacks!.Clicked();
         // The call to action of a house ad leads back into the game.
-        if (_card.Kind != HouseAdKind.Rewarded) Close();
+        if (_card.Kind == HouseAdKind.Rewarded) return;
+        int level = _levelNumber;
+        Close();
+        // Departure: house-ad-opens-its-level. An ad about a level opens it once closed, if the
+        // player has reached it; otherwise "Play now" only closes the ad.
+        if (level > 0 && _card is null) World.FindComponent<IHouseAdLevels>()?.OpenIfReached(level);
+    }
+
+    /// <summary>The number the catalogue in use shows for the creative's level; 0 when it names none or the game has no such level.</summary>
+    private int LevelNumberOf(HouseAdCreative? creative)
+    {
+        if (creative is not { levelTemplate: > 0 } c) return 0;
+        return World.FindComponent<IHouseAdLevels>()?.LevelNumberOf(c.levelTemplate) ?? 0;
     }
 
     private void Refresh()

@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Aha.Engine.Logging;
+using Aha.Engine.Storage;
 
 namespace Aha.Services.Ads;
 
@@ -54,14 +56,24 @@ public sealed class HouseAdSettings
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>The settings in the file, or the defaults when there is none; a broken file is reported and ignored.</summary>
+    /// <summary>A hand-written settings file is small; a larger one is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// The settings in the file, or the defaults when there is none; a file that cannot be read
+    /// (broken, not a regular file, too large) is reported and ignored, and each value pulled
+    /// into its range is named in a warning.
+    /// </summary>
     public static HouseAdSettings Load(string path)
     {
-        if (!File.Exists(path)) return new HouseAdSettings();
         try
         {
-            var read = JsonSerializer.Deserialize<HouseAdSettings>(File.ReadAllText(path), Json) ?? new HouseAdSettings();
-            return read.Checked();
+            var read = JsonSerializer.Deserialize<HouseAdSettings>(SafeFile.ReadAllText(path, MaxFileBytes), Json) ?? new HouseAdSettings();
+            return read.Checked(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return new HouseAdSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -70,21 +82,36 @@ public sealed class HouseAdSettings
         }
     }
 
-    /// <summary>Values pulled into their sensible ranges, so a hand-written file cannot stall the game.</summary>
-    public HouseAdSettings Checked()
+    /// <summary>
+    /// Values pulled into their sensible ranges, so a hand-written file cannot stall the game;
+    /// with the <paramref name="file"/> they came from, each change is named in a warning.
+    /// </summary>
+    public HouseAdSettings Checked(string? file = null)
     {
-        FillRate = Clamp01(FillRate);
-        DisplayFailureRate = Clamp01(DisplayFailureRate);
-        InitSeconds = NonNegative(InitSeconds);
-        LoadSeconds = NonNegative(LoadSeconds);
-        BannerRefreshSeconds = Math.Max(1, NonNegative(BannerRefreshSeconds));
-        InterstitialCloseSeconds = (float)NonNegative(InterstitialCloseSeconds);
-        RewardedSeconds = (float)NonNegative(RewardedSeconds);
-        if (FailureCodes is null || FailureCodes.Count == 0) FailureCodes = [AdErrorCode.NoFill];
+        FillRate = InRange("fillRate", FillRate, 0, 1);
+        DisplayFailureRate = InRange("displayFailureRate", DisplayFailureRate, 0, 1);
+        InitSeconds = InRange("initSeconds", InitSeconds, 0, MaxSeconds);
+        LoadSeconds = InRange("loadSeconds", LoadSeconds, 0, MaxSeconds);
+        BannerRefreshSeconds = InRange("bannerRefreshSeconds", BannerRefreshSeconds, 1, MaxSeconds);
+        InterstitialCloseSeconds = (float)InRange("interstitialCloseSeconds", InterstitialCloseSeconds, 0, MaxSeconds);
+        RewardedSeconds = (float)InRange("rewardedSeconds", RewardedSeconds, 0, MaxSeconds);
+        if (FailureCodes is null || FailureCodes.Count == 0)
+        {
+            FailureCodes = [AdErrorCode.NoFill];
+            if (file is not null) Log.Warning($"house ads: {file}: failureCodes is empty; using {AdErrorCode.NoFill}");
+        }
         NetworkName ??= "House";
         return this;
+
+        double InRange(string key, double value, double min, double max)
+        {
+            double used = double.IsNaN(value) ? min : Math.Clamp(value, min, max);
+            if (file is not null && !used.Equals(value))
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"house ads: {file}: {key} {value} is out of range ({min} to {max}); using {used}"));
+            return used;
+        }
     }
 
-    private static double Clamp01(double v) => double.IsNaN(v) ? 0 : Math.Clamp(v, 0, 1);
-    private static double NonNegative(double v) => double.IsNaN(v) || v < 0 ? 0 : Math.Min(v, 3600);
+    /// <summary>No wait of the service is longer than an hour.</summary>
+    private const double MaxSeconds = 3600;
 }

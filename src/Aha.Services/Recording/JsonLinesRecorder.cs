@@ -1,15 +1,15 @@
 using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Aha.Engine.Logging;
 
 namespace Aha.Services.Recording;
 
 /// <summary>
 /// Appends one JSON object per line to a file: {"time":…,"name":…,"parameters":{…}}. Each line
 /// is handed to the operating system as soon as it is written, so a crash of the game loses at
-/// most the line being written. A file that cannot be written costs one error line, never the
-/// caller's work. Safe to call from any thread.
+/// most the line being written; the file is rotated as <see cref="RecordFile"/> says. A file
+/// that cannot be written costs one error line, never the caller's work. Safe to call from any
+/// thread.
 /// </summary>
 public sealed class JsonLinesRecorder
 {
@@ -22,18 +22,18 @@ public sealed class JsonLinesRecorder
     private readonly object _gate = new();
     private readonly Func<DateTime> _utcNow;
     private readonly ArrayBufferWriter<byte> _buffer = new(256);
-    private bool _failureReported;
+    private readonly RecordFile _file;
 
     /// <param name="path">The file to append to; null records nothing.</param>
     /// <param name="utcNow">The clock of the time stamps.</param>
     public JsonLinesRecorder(string? path, Func<DateTime>? utcNow = null)
     {
-        Path = path;
+        _file = new RecordFile(path);
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
     }
 
     /// <summary>The file the lines go to, or null when nothing is recorded.</summary>
-    public string? Path { get; }
+    public string? Path => _file.Path;
 
     /// <summary>Appends one line; <paramref name="writeParameters"/> writes the members of the "parameters" object.</summary>
     public void Record(string name, Action<Utf8JsonWriter> writeParameters)
@@ -54,25 +54,7 @@ public sealed class JsonLinesRecorder
             }
             _buffer.GetSpan(1)[0] = (byte)'\n';
             _buffer.Advance(1);
-            Append(_buffer.WrittenSpan);
-        }
-    }
-
-    private void Append(ReadOnlySpan<byte> line)
-    {
-        try
-        {
-            var folder = System.IO.Path.GetDirectoryName(Path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using var stream = new FileStream(Path!, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            stream.Write(line);
-            stream.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            if (_failureReported) return;
-            _failureReported = true;
-            Log.Error($"cannot write {Path}: {e.Message}; its events are not recorded");
+            _file.Append(_buffer.WrittenSpan);
         }
     }
 }

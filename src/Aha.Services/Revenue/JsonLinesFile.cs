@@ -1,28 +1,20 @@
+using System.Text;
 using System.Text.Json;
-using Aha.Engine.Logging;
+using Aha.Services.Recording;
 
 namespace Aha.Services.Revenue;
 
-/// <summary>Appends one JSON object per line to a file of the data folder; a write that fails is logged once and play goes on.</summary>
+/// <summary>Appends one JSON object per line to a record file of the data folder (rotated as <see cref="RecordFile"/> says); a write that fails is logged once and play goes on.</summary>
 public sealed class JsonLinesFile(string? path)
 {
     private static readonly JsonSerializerOptions Options = new() { WriteIndented = false };
-    private bool _reported;
+    private readonly RecordFile _file = new(path);
 
     public string? Path => path;
 
     public void Append(object value)
     {
         if (path is null) return;
-        try
-        {
-            File.AppendAllText(path, JsonSerializer.Serialize(value, value.GetType(), Options) + "\n");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            if (_reported) return;
-            _reported = true;
-            Log.Warning($"could not write {path}: {e.Message}");
-        }
+        _file.Append(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(value, value.GetType(), Options) + "\n"));
     }
 }

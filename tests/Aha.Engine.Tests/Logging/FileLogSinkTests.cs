@@ -69,31 +69,21 @@ public partial class FileLogSinkTests
         Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));
     }
 
-    [LinuxFact("/dev/full, a device that refuses every write as a full disk does")]
-    public void A_full_disk_stops_the_file_log_once_with_a_note_and_closing_does_not_throw()
+    [LinuxTheory("a fifo made by mkfifo, /dev/zero")]
+    [InlineData("pipe")]    // opening it would wait for a reader for ever
+    [InlineData("folder")]
+    [InlineData("device")]
+    public async Task A_game_log_that_is_not_a_regular_file_is_left_alone_and_the_run_has_no_log_file(string kind)
     {
         using var temp = new TempFolder();
-        File.CreateSymbolicLink(temp.File(FileLogSink.FileName), "/dev/full");
-        var sink = new FileLogSink(temp.Path, newRun: false);
+        var path = temp.File(FileLogSink.FileName);
+        SpecialFiles.Make(path, kind);
 
-        var notes = new StringWriter();
-        var stderr = Console.Error;
-        Console.SetError(TextWriter.Synchronized(notes));
-        try
-        {
-            sink.Write(LogLevel.Error, "no room for this");
-            sink.Write(LogLevel.Error, "nor this");
-            sink.Write(LogLevel.Warning, "nor this either");
-            sink.Dispose();
-        }
-        finally
-        {
-            Console.SetError(stderr);
-        }
+        var sink = await Task.Run(() => FileLogSink.TryCreate(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
 
-        // Other tests may write to standard error meanwhile: only the notes about this file count.
-        var aboutThisFile = notes.ToString().Split('\n').Where(l => l.Contains(sink.FilePath, StringComparison.Ordinal)).ToList();
-        Assert.Contains("file log stopped", Assert.Single(aboutThisFile));
+        Assert.Null(sink);
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.False(File.Exists(temp.File(FileLogSink.FileName + ".1")));   // not moved aside either
     }
 
     [Fact]

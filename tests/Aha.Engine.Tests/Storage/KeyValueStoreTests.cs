@@ -1,4 +1,5 @@
 using Aha.Engine.Logging;
+using Aha.Engine.Platform;
 using Aha.Engine.Storage;
 
 namespace Aha.Engine.Tests.Storage;
@@ -183,31 +184,41 @@ public class KeyValueStoreTests
         Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
     }
 
-    [Fact]
-    public void A_folder_in_place_of_the_file_is_never_written_over_and_saves_are_refused_with_one_error()
+    /// <summary>
+    /// Files in place of prefs.json that cannot be read: a folder, a pipe (opening it would wait
+    /// for a writer for ever), a link to a device, a file larger than any the game writes.
+    /// </summary>
+    [LinuxTheory("a fifo made by mkfifo, /dev/zero")]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("device")]
+    [InlineData("oversize")]
+    public async Task A_file_that_cannot_be_read_is_never_written_over_and_saves_are_refused_with_one_error(string kind)
     {
         using var temp = new TempFolder();
-        Directory.CreateDirectory(temp.File(KeyValueStore.FileName));
-        AssertUnreadableIsKept(temp, isFolder: true);
+        SpecialFiles.Make(temp.File(KeyValueStore.FileName), kind, oversize: KeyValueStore.MaxFileBytes + 1);
+        await AssertUnreadableIsKept(temp);
     }
 
     // Root reads anything: a file the owner cannot read only shows the fault for other users.
     [LinuxFact("a file mode without read permission", notAsRoot: true), System.Runtime.Versioning.SupportedOSPlatform("linux")]
-    public void A_file_without_read_permission_is_never_written_over_and_saves_are_refused_with_one_error()
+    public async Task A_file_without_read_permission_is_never_written_over_and_saves_are_refused_with_one_error()
     {
         using var temp = new TempFolder();
         var path = temp.File(KeyValueStore.FileName);
         File.WriteAllText(path, """{ "level": { "t": "int", "v": 3 } }""");
         File.SetUnixFileMode(path, UnixFileMode.None);
-        AssertUnreadableIsKept(temp, isFolder: false);
+        await AssertUnreadableIsKept(temp);
     }
 
-    private static void AssertUnreadableIsKept(TempFolder temp, bool isFolder)
+    private static async Task AssertUnreadableIsKept(TempFolder temp)
     {
         var path = temp.File(KeyValueStore.FileName);
+        var kindBefore = FileKinds.Of(path);
+        long lengthBefore = File.Exists(path) ? new FileInfo(path).Length : -1;
         using var log = new LogCapture(temp.Path);
 
-        var store = KeyValueStore.Open(temp.Path);
+        var store = await Task.Run(() => KeyValueStore.Open(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
         store.SetInt("level", 9);
 
         Assert.False(store.Save());
@@ -218,27 +229,8 @@ public class KeyValueStoreTests
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error);
         Assert.Empty(Directory.GetFiles(temp.Path, "*.corrupt-*"));
         Assert.Empty(Directory.GetFiles(temp.Path, "*.tmp"));
-        Assert.Equal(isFolder, Directory.Exists(path));
-    }
-
-    [LinuxFact("a fifo made by mkfifo")]
-    public async Task A_pipe_in_place_of_the_file_is_not_opened_but_moved_aside()
-    {
-        using var temp = new TempFolder();
-        var path = temp.File(KeyValueStore.FileName);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)!)
-        {
-            await mkfifo.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(60));
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
-
-        // Opening a pipe for reading would wait for a writer forever.
-        var store = await Task.Run(() => KeyValueStore.Open(temp.Path)).WaitAsync(TimeSpan.FromSeconds(60));
-
-        Assert.Single(Directory.GetFiles(temp.Path, "*.corrupt-*"));
-        store.SetInt("level", 2);
-        Assert.True(store.Save());
-        Assert.Equal(2, KeyValueStore.Open(temp.Path).GetInt("level"));
+        Assert.Equal(kindBefore, FileKinds.Of(path));
+        if (kindBefore == FileKind.Regular) Assert.Equal(lengthBefore, new FileInfo(path).Length);
     }
 
     [LinuxFact("/dev/full, a device that refuses every write as a full disk does")]

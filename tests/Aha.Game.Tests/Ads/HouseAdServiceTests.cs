@@ -157,16 +157,22 @@ public class HouseAdServiceTests
     [Fact]
     public void A_settings_file_tunes_the_service_and_a_broken_one_leaves_the_defaults()
     {
+        using var log = new GameFixture();
         var folder = Directory.CreateTempSubdirectory("aha-ads-").FullName;
         try
         {
             var path = Path.Combine(folder, HouseAdSettings.FileName);
-            File.WriteAllText(path, """{ "fillRate": 2, "loadSeconds": -3, "failureCodes": ["Timeout"], "seed": 9 }""");
+            File.WriteAllText(path, """{ "fillRate": 5, "loadSeconds": -3, "rewardedSeconds": 4, "failureCodes": ["Timeout"], "seed": 9 }""");
             var s = HouseAdSettings.Load(path);
             Assert.Equal(1, s.FillRate);
             Assert.Equal(0, s.LoadSeconds);
+            Assert.Equal(4, s.RewardedSeconds);
             Assert.Equal([AdErrorCode.Timeout], s.FailureCodes);
             Assert.Equal(9, s.Seed);
+            // Each value pulled into its range is named, with the value used; the others are not.
+            Assert.Equal(
+                [$"house ads: {path}: fillRate 5 is out of range (0 to 1); using 1", $"house ads: {path}: loadSeconds -3 is out of range (0 to 3600); using 0"],
+                log.Lines.Where(l => l.StartsWith("house ads: ", StringComparison.Ordinal)));
             File.WriteAllText(path, "{ not json");
             Assert.Equal(new HouseAdSettings().LoadSeconds, HouseAdSettings.Load(path).LoadSeconds);
         }

@@ -40,4 +40,53 @@ public class RecordTests
 
         Assert.Single(game.Lines, l => l.StartsWith("cannot write ", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_record_moves_to_NAME_1_once_it_has_reached_its_size_keeping_three_older_files()
+    {
+        var dir = Directory.CreateTempSubdirectory("aha-rec-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, AnalyticsService.FileName);
+            static byte[] Line(string tag) => System.Text.Encoding.UTF8.GetBytes(tag.PadRight(99, '.') + "\n");
+            File.WriteAllBytes(path, Line("from an earlier run"));
+
+            var record = new RecordFile(path, rotateBytes: 100);
+            // Not at start: only a line about to be written moves a full file.
+            Assert.False(File.Exists(RecordFile.Older(path, 1)));
+            foreach (var n in new[] { "1", "2", "3", "4", "5" }) record.Append(Line(n));
+
+            // Newest first: the earliest lines are gone, and nothing beyond NAME.3 is kept.
+            string Tag(string file) => File.ReadAllText(file).TrimEnd('\n', '.');
+            Assert.Equal(["5", "4", "3", "2"], new[] { path, RecordFile.Older(path, 1), RecordFile.Older(path, 2), RecordFile.Older(path, 3) }.Select(Tag));
+            Assert.False(File.Exists(RecordFile.Older(path, 4)));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_line_cut_short_by_an_earlier_run_keeps_the_next_runs_first_event_on_a_line_of_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("aha-rec-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, AnalyticsService.FileName);
+            File.WriteAllText(file, "{\"time\":\"2026-01-01T12:00:00.000Z\",\"name\":\"whole\",\"parameters\":{}}\n{\"time\":\"2026-01-0");
+            var analytics = new AnalyticsService(new JsonLinesRecorder(file));
+            analytics.LogEvent("first_of_this_run");
+            analytics.LogEvent("second_of_this_run");
+
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(4, lines.Length);
+            Assert.Equal("{\"time\":\"2026-01-0", lines[1]);
+            Assert.Equal(["whole", "first_of_this_run", "second_of_this_run"], lines.Where((_, i) => i != 1).Select(AnalyticsRun.Describe));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -107,6 +107,22 @@ public sealed class RemoteConfigServiceTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains("cannot be read", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task A_state_file_that_cannot_be_read_at_all_is_never_written_over()
+    {
+        // Far larger than any state the service writes; a pipe or a folder is refused the same way.
+        using (var big = new FileStream(StatePath, FileMode.Create)) big.SetLength(3L << 30);
+        using var log = new GameFixture();
+        using var server = new LocalHttpServer(200, """{"k": "served"}""");
+        var service = Service(server.Url("c"));
+
+        Assert.True(await service.FetchAndActivateAsync().WaitAsync(Bound));
+
+        Assert.Equal("served", service.GetValue("k"));   // this run still uses what it fetched
+        Assert.Equal(3L << 30, new FileInfo(StatePath).Length);
+        Assert.Single(log.Lines, l => l.Contains("it is left as it is", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> BadBodies => new()
     {
         "", "   ", "null", "40", "\"40\"", "[]", "[{\"k\": \"v\"}]", "{", "{\"k\": \"v\"", "{\"k\": \"v\"} trailing",

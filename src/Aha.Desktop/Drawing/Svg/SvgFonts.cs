@@ -1,3 +1,5 @@
+using Aha.Engine.Content;
+using Aha.Engine.Storage;
 using SkiaSharp;
 
 namespace Aha.Desktop.Drawing.Svg;
@@ -11,7 +13,16 @@ internal static class SvgFonts
     private static readonly Lazy<SKTypeface?> GameFont = new(() =>
     {
         var path = Path.Combine(Hosting.Startup.DefaultContentRoot, Painter.FontPath);
-        return File.Exists(path) ? SKTypeface.FromFile(path) : null;
+        try
+        {
+            // Read by the game, not by Skia, so that a pipe or a huge file in its place is refused.
+            using var data = SKData.CreateCopy(SafeFile.ReadAllBytes(path, AssetFile.MaxBinaryBytes));
+            return SKTypeface.FromData(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null; // the font loader has said why
+        }
     });
 
     /// <summary>A typeface with glyphs for the family and style, and whether Skia must embolden it (the game's font has no bold).</summary>

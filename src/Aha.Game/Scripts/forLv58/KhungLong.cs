@@ -9,6 +9,7 @@ namespace Aha.Game.Scripts.forLv58;
 /// <summary>
 /// A figure that jumps on Space and runs right on D. It may jump while it touches the object
 /// named "ground"; the jump itself does not take that away, so a quick second press jumps again.
+/// A figure that leaves the play area comes back to where it started, standing still.
 /// </summary>
 public sealed class KhungLong : Component
 {
@@ -19,6 +20,7 @@ public sealed class KhungLong : Component
 
     private int jumbTime;
     private Rigidbody2D? _rb;
+    private Vector3 _start;
 
     /// <summary>1 while the figure may jump.</summary>
     public int JumbTime => jumbTime;
@@ -29,6 +31,7 @@ public sealed class KhungLong : Component
         if (_rb is null) Log.Error($"figure '{Object.Path}' has no rigid body: it cannot jump");
         forceJumb = JumpSpeed;
         jumbTime = 1;
+        _start = Transform.Position;
     }
 
     protected override void OnEnabled() => jumbTime = 1;
@@ -38,6 +41,13 @@ public sealed class KhungLong : Component
         if (_rb is null) return;
         if (Input.KeyDown(Key.Space) && jumbTime == 1) _rb.Velocity = new Vector2(_rb.Velocity.X, forceJumb);
         if (Input.KeyDown(Key.D)) _rb.Velocity = new Vector2(RunSpeed, _rb.Velocity.Y);
+        // Departure: dinosaur-comes-back. D runs the figure off the screen for good, and the
+        // level with it: out of the play area it is put back at its start, standing still.
+        if (!PlayArea.Contains(Transform.Position))
+        {
+            Transform.Position = _start;
+            _rb.Velocity = Vector2.Zero;
+        }
     }
 
     protected override void OnContactBegin(Contact2D contact)
