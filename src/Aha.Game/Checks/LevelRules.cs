@@ -62,13 +62,12 @@ public static class LevelRules
             if (o.GetComponent<Collider2D>() is null) into.Add(new(file, at, null, "no collider: the pointer cannot press it"));
             if (HasHintMotion(o.typeObject) && o.hint is not { ActiveSelf: false })
                 into.Add(new(file, at, "ObjectController.hint", o.hint is null ? "no hint marker" : "the hint marker is shown from the start"));
-            // A jumping figure is the character's partner, drawn as the level places it.
-            if (o.typeObject != TypeObject.TAPJUMP)
-            {
-                if (o.spriteObj is null) into.Add(new(file, at, "ObjectController.spriteObj", "no sprite to lift while it is held"));
-                else if (o.spriteObj.sortingOrder <= characterOrder)
-                    into.Add(new(file, at, "ObjectController.spriteObj", $"sorting order {o.spriteObj.sortingOrder} draws it behind the main character ({characterOrder})"));
-            }
+            // What the player carries is lifted above the rest while held; a tap zone may be an
+            // invisible place on a picture, and a jumping figure is drawn as the level places it.
+            bool tapped = o.typeObject is TypeObject.CHAM or TypeObject.BONUS or TypeObject.TAPJUMP;
+            if (o.spriteObj is null && !tapped) into.Add(new(file, at, "ObjectController.spriteObj", "no sprite to lift while it is carried"));
+            else if (o.spriteObj is not null && o.typeObject != TypeObject.TAPJUMP && o.spriteObj.sortingOrder <= characterOrder)
+                into.Add(new(file, at, "ObjectController.spriteObj", $"sorting order {o.spriteObj.sortingOrder} draws it behind the main character ({characterOrder})"));
             // The release test looks under the object's own point: its own layer must not count.
             if (o.lm.Contains(o.Object.Layer)) into.Add(new(file, at, "ObjectController.lm", $"the mask holds the object's own layer {o.Object.Layer}: the release test finds the object itself"));
             if (DroppedOnTarget.Contains(o.typeObject)) Target(o, file, into);
