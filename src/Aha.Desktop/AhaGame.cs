@@ -8,6 +8,7 @@ using Aha.Desktop.Windowing;
 using Aha.Engine.Audio;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Game.Autoplay;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -71,8 +72,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world = startup.World;
         _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
-        if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
-        else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
+        if (options.Autoplay)
+        {
+            var input = options.AutoplayKeys ? AutoplayInput.Keys : AutoplayInput.Mouse;
+            _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir, options.AutoplayCount ?? -1, input, options.AutoplayPad);
+        }
+        else if (options.ShotsDir is not null || options.AutoplayKeys || options.AutoplayPad || options.AutoplayCount is not null)
+        {
+            Log.Warning("--shots, --keys, --pad and --count are used with --autoplay only");
+        }
         if (options.Stats) _stats = new FrameStats();
         _world.Scenes.SceneLoaded += _ => _sceneJustLoaded = true;
         // The game cannot go on without its scenes: a broken one ends the run with its reason.
@@ -98,6 +106,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Window.Title = "Aha";
         // Printable characters only: Backspace, Enter and Escape reach the game as keys.
         Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
 
         // Sound output and the start scene need no graphics device: they are set up on a worker
         // while it is created, for the window size Initialize will ask for. Nothing on this thread
@@ -334,6 +343,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     {
         _hotReload?.Dispose();
         _painter?.Dispose();
+        _autoplay?.Dispose();
         HostServices.Uninstall(_world);
         base.UnloadContent();
     }

@@ -29,6 +29,10 @@ internal static class ShippedGame
 
     public static GameController Gc => GameController.gameController!;
 
+    /// <summary>How many levels the shipped catalogue holds (it grows as levels are added).</summary>
+    public static int ShippedLevelCount() =>
+        GameJson.Read<CreateLevel>(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "TextAsset", "LevelAndroid.json"))).info.Count;
+
     public static SaveData Saved => DataController.Record;
 
     /// <summary>Clicks the button on screen bound to the operation (under an object when given); fails when there is none to press.</summary>
