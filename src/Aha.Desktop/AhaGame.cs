@@ -34,11 +34,13 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private Painter? _painter;
     private WindowPresenter _presenter = new(null);
     private LevelArtAhead? _artAhead;
+    private Makers.HotReload? _hotReload;
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
     private string? _fatal;
     private bool _exitAsked;
+    private bool _lastFrameAsked;
     private int _refreshRate;
     private int _ticks;
 
@@ -197,6 +199,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         }
         _painter.Adopt(startArt);
         _artAhead = new LevelArtAhead(_world, _painter);
+        if (_options.Watch) _hotReload = new Makers.HotReload(_world) { Painter = _painter, ArtAhead = _artAhead };
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         _world.SetScreen(_viewport.Width, _viewport.Height);
@@ -222,11 +225,16 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             AskExit();
             return;
         }
-        if (_signals is { Requested: true })
+        if (_signals is { Requested: true } && !_lastFrameAsked)
         {
             Log.Notice("asked to stop: saving and closing");
-            AskExit();
-            return;
+            // A screenshot asked for is of the last frame: the one drawn next, then the game closes.
+            if (_options.ScreenshotPath is null || _framesDrawn == 0)
+            {
+                AskExit();
+                return;
+            }
+            _lastFrameAsked = true;
         }
         // The display may change (the window moved to another screen): look again now and then.
         if (_ticks++ % 64 == 0) _refreshRate = Sdl.RefreshRate(Window.Handle);
@@ -253,13 +261,14 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         // An autoplay run plays by itself: the mouse and keyboard are not read.
         if (_autoplay is not null) _autoplay.BeforeStep();
         else _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
+        _hotReload?.Tick();
         _stats?.BeginUpdate();
         _world.Step(step);
         _stats?.EndUpdate();
         HostServices.Tick(_world);
         _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
-        if (hidden && !firstFrame) SuppressDraw();
+        if (hidden && !firstFrame && !_lastFrameAsked) SuppressDraw();
         _presenter.NoteWindow(hidden, IsActive);
         base.Update(gameTime);
     }
@@ -280,7 +289,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             _sceneJustLoaded = false;
         }
 
-        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames || _lastFrameAsked;
         if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(device, shot);
         base.Draw(gameTime);
         if (_autoplay is { Finished: true }) last = true;
@@ -332,6 +341,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _hotReload?.Dispose();
         _painter?.Dispose();
         _autoplay?.Dispose();
         HostServices.Uninstall(_world);

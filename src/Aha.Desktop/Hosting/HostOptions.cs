@@ -82,6 +82,12 @@ public sealed class HostOptions
     /// <summary>Print the level catalogue extended to this many levels and exit, without a window.</summary>
     public int? GenerateCatalogue { get; set; }
 
+    /// <summary>Check this content folder and exit without a window; empty for the game's own (see <c>MakersContent</c>).</summary>
+    public string? CheckContent { get; set; }
+
+    /// <summary>Show each saved change under the content folder in the running game.</summary>
+    public bool Watch { get; set; }
+
     /// <summary>A scene of its own to open instead of the game (the prototype stage).</summary>
     public string? Scene { get; set; }
     /// <summary>Echo every log line to the terminal, not only the start line and faults.</summary>

@@ -21,8 +21,9 @@ public static class OptionParser
 {
     /// <summary>
     /// One option. <paramref name="Apply"/> returns an error message for a bad value, else null.
+    /// An <paramref name="Optional"/> value is taken when one follows that is not an option.
     /// </summary>
-    public sealed record Option(string Name, string? ValueName, string Help, Func<HostOptions, string, string?> Apply);
+    public sealed record Option(string Name, string? ValueName, string Help, Func<HostOptions, string, string?> Apply, bool Optional = false);
 
     public static readonly IReadOnlyList<Option> Table =
     [
@@ -72,6 +73,10 @@ public static class OptionParser
             (o, v) => AddDevSwitch(v, o)),
         new("--generate-catalogue", "N", "print the level catalogue extended to N levels (new position i plays template i) and exit; no window opens",
             (o, v) => ParseInt(v, 1, 100_000, n => o.GenerateCatalogue = n)),
+        new("--check-content", "DIR", "check every level, the catalogue, the skeletons, sprites, sounds and languages of DIR (default: the content folder the game reads) without a window: one line per problem, exit code 1 if there is one",
+            (o, v) => { o.CheckContent = v; return null; }, Optional: true),
+        new("--watch", null, "while the game runs, show each saved change to a level template, skeleton, sprite or language file under its content folder at once (docs/levels.md)",
+            (o, _) => { o.Watch = true; return null; }),
         new("--scene", "NAME", "open a scene of its own instead of the game: " + string.Join(", ", StartScene.ExtraScenes.Keys),
             (o, v) => StartScene.ExtraScenes.TryGetValue(v, out var scene) ? Set(() => o.Scene = scene) : $"unknown scene (scenes: {string.Join(", ", StartScene.ExtraScenes.Keys)})"),
         new("--verbose", null, "echo the whole log to the terminal (by default: the start line and faults only)",
@@ -112,6 +117,10 @@ public static class OptionParser
             {
                 value = inlineValue;
             }
+            else if (option.Optional)
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            }
             else
             {
                 if (i + 1 >= args.Count) return new(options, $"{option.Name} needs a value ({option.ValueName})");
@@ -135,7 +144,7 @@ public static class OptionParser
         return sb.ToString();
     }
 
-    private static string Label(Option o) => o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
+    private static string Label(Option o) => o.ValueName is null ? o.Name : o.Optional ? $"{o.Name} [{o.ValueName}]" : $"{o.Name} {o.ValueName}";
 
     private static Option? Find(string name)
     {

@@ -8,6 +8,7 @@ using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.Timing;
 using Aha.Engine.UI;
+using Aha.Game.Checks;
 using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
