@@ -15,7 +15,7 @@ namespace Aha.Game.Scripts.forLv42;
 public sealed class Raindrop : Component
 {
     /// <summary>What the drop can land on.</summary>
-    public List<Transform> pots = new();
+    public List<SceneObject> pots = new();
 
     /// <summary>Height of a pot's top above its position, and half its width.</summary>
     public float potTop = 1f;
@@ -53,8 +53,8 @@ public sealed class Raindrop : Component
         float surface = floorY;
         foreach (var pot in pots)
         {
-            if (pot is null || !pot.Object.IsAlive || !pot.Object.ActiveInHierarchy) continue;
-            var at = pot.Position;
+            if (!Alive(pot) || !pot.ActiveInHierarchy) continue;
+            var at = pot.Transform.Position;
             if (MathF.Abs(x - at.X) < potHalfWidth + radius) surface = MathF.Max(surface, at.Y + potTop);
         }
         return surface;
