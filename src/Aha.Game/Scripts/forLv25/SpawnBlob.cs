@@ -19,6 +19,9 @@ public sealed class SpawnBlob : Component
     public float min = 1f;
     public float max = 2f;
 
+    /// <summary>Each blob starts up to this far (world units) left or right of the spawn point, drawn evenly.</summary>
+    public float spreadX;
+
     private LevelController? _level;
 
     /// <summary>The level this spawner belongs to (found from its own template, so it is right while the level is instantiated).</summary>
@@ -45,10 +48,11 @@ public sealed class SpawnBlob : Component
             if (Level is not { Alldone: true } && blobTemplate is not null)
             {
                 var at = spawnPoint ?? Transform;
-                var blob = Instantiate(blobTemplate, at.Position);
+                var position = at.Position;
+                if (spreadX > 0f) position.X += spreadX * (2f * (float)World.Random.NextDouble() - 1f);
+                var blob = Instantiate(blobTemplate, position);
                 blob.Transform.RotationZ = at.RotationZ;
                 blob.SetActive(true); // the template itself waits, hidden, inside the level
-
             }
             // Departure: spawner-wait-bounds. A zero wait would spin within one frame; wait at least a frame.
             yield return w > 0 ? Wait.Seconds(w) : Wait.Frame;
