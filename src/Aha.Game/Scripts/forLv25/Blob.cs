@@ -33,6 +33,8 @@ public sealed class Blob : Component
     protected override void OnTriggerBegin(Collider2D other)
     {
         if (_vanishing) return;
+        // Departure: blob-sinks-and-spread. A sink (a full jar, the floor) swallows the blob, so
+        // spare blobs do not pile up behind a jar's glass for the rest of their life.
         if (other.Object.Tag == SinkTag)
         {
             Vanish();

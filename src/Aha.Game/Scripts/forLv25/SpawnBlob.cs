@@ -49,6 +49,8 @@ public sealed class SpawnBlob : Component
             {
                 var at = spawnPoint ?? Transform;
                 var position = at.Position;
+                // Departure: blob-sinks-and-spread. Blobs from one point would balance on a ridge
+                // under it; a small spread lets them fall to either side.
                 if (spreadX > 0f) position.X += spreadX * (2f * (float)World.Random.NextDouble() - 1f);
                 var blob = Instantiate(blobTemplate, position);
                 blob.Transform.RotationZ = at.RotationZ;
