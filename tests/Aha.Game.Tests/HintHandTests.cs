@@ -1,5 +1,4 @@
 using System.Numerics;
-using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Game.Autoplay;
 using Aha.Game.Scripts;
@@ -12,18 +11,7 @@ namespace Aha.Game.Tests;
 /// </summary>
 public class HintHandTests
 {
-    /// <summary>Template <paramref name="template"/> as the only level, for a player whose highest level is <paramref name="highest"/> (0 runs the tutorial).</summary>
-    private static (GameFixture f, SceneObject level, LevelController lc) InGame(int template, int highest)
-    {
-        var f = new GameFixture();
-        DataController.FallbackRecord = new SaveData { currentLevel = 0, hightestLevel = highest };
-        Assets.Store = new AssetStore(RepositoryContent.Root());
-        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", template));
-        Assert.True(f.World.Scenes.LoadNow(1), "the game scene did not open");
-        f.Steps(30);
-        var gc = GameController.gameController!;
-        return (f, gc._level!, gc.levelController!);
-    }
+    private static (GameFixture f, SceneObject level, LevelController lc) InGame(int template, int highest) => LevelPlay.InGameAs(highest, template);
 
     private static List<string> Shown(SceneObject level) =>
         level.Find("Hints")!.Children.Where(h => h.ActiveSelf).Select(h => h.Name).ToList();
