@@ -8,6 +8,7 @@ using Aha.Desktop.Windowing;
 using Aha.Engine.Audio;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Game.Autoplay;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -33,11 +34,13 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private Painter? _painter;
     private WindowPresenter _presenter = new(null);
     private LevelArtAhead? _artAhead;
+    private Makers.HotReload? _hotReload;
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
     private string? _fatal;
     private bool _exitAsked;
+    private bool _lastFrameAsked;
     private int _refreshRate;
     private int _ticks;
 
@@ -69,8 +72,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world = startup.World;
         _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
-        if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir);
-        else if (options.ShotsDir is not null) Log.Warning("--shots is used with --autoplay only");
+        if (options.Autoplay)
+        {
+            var input = options.AutoplayKeys ? AutoplayInput.Keys : AutoplayInput.Mouse;
+            _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir, options.AutoplayCount ?? -1, input, options.AutoplayPad);
+        }
+        else if (options.ShotsDir is not null || options.AutoplayKeys || options.AutoplayPad || options.AutoplayCount is not null)
+        {
+            Log.Warning("--shots, --keys, --pad and --count are used with --autoplay only");
+        }
         if (options.Stats) _stats = new FrameStats();
         _world.Scenes.SceneLoaded += _ => _sceneJustLoaded = true;
         // The game cannot go on without its scenes: a broken one ends the run with its reason.
@@ -96,6 +106,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Window.Title = "Aha";
         // Printable characters only: Backspace, Enter and Escape reach the game as keys.
         Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
 
         // Sound output and the start scene need no graphics device: they are set up on a worker
         // while it is created, for the window size Initialize will ask for. Nothing on this thread
@@ -188,6 +199,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         }
         _painter.Adopt(startArt);
         _artAhead = new LevelArtAhead(_world, _painter);
+        if (_options.Watch) _hotReload = new Makers.HotReload(_world) { Painter = _painter, ArtAhead = _artAhead };
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         _world.SetScreen(_viewport.Width, _viewport.Height);
@@ -213,11 +225,16 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             AskExit();
             return;
         }
-        if (_signals is { Requested: true })
+        if (_signals is { Requested: true } && !_lastFrameAsked)
         {
             Log.Notice("asked to stop: saving and closing");
-            AskExit();
-            return;
+            // A screenshot asked for is of the last frame: the one drawn next, then the game closes.
+            if (_options.ScreenshotPath is null || _framesDrawn == 0)
+            {
+                AskExit();
+                return;
+            }
+            _lastFrameAsked = true;
         }
         // The display may change (the window moved to another screen): look again now and then.
         if (_ticks++ % 64 == 0) _refreshRate = Sdl.RefreshRate(Window.Handle);
@@ -244,13 +261,14 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         // An autoplay run plays by itself: the mouse and keyboard are not read.
         if (_autoplay is not null) _autoplay.BeforeStep();
         else _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
+        _hotReload?.Tick();
         _stats?.BeginUpdate();
         _world.Step(step);
         _stats?.EndUpdate();
         HostServices.Tick(_world);
         _artAhead?.Tick();
         // Nobody can see the window: skip the draw and the present.
-        if (hidden && !firstFrame) SuppressDraw();
+        if (hidden && !firstFrame && !_lastFrameAsked) SuppressDraw();
         _presenter.NoteWindow(hidden, IsActive);
         base.Update(gameTime);
     }
@@ -271,7 +289,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             _sceneJustLoaded = false;
         }
 
-        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames || _lastFrameAsked;
         if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(device, shot);
         base.Draw(gameTime);
         if (_autoplay is { Finished: true }) last = true;
@@ -323,7 +341,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _hotReload?.Dispose();
         _painter?.Dispose();
+        _autoplay?.Dispose();
         HostServices.Uninstall(_world);
         base.UnloadContent();
     }

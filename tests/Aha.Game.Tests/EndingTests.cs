@@ -12,9 +12,9 @@ public class EndingTests
     [Fact]
     public void The_first_win_of_every_level_shows_the_ending_once_before_level_1()
     {
-        using var f = Start(new SaveData { currentLevel = 39, hightestLevel = 39, Is_lvShowHint = 1 });
-        int n = DataParam.createLevel.info.Count;
-        Assert.Equal(40, n);
+        int n = CatalogueSize;
+        using var f = Start(new SaveData { currentLevel = n - 1, hightestLevel = n - 1, Is_lvShowHint = 1 });
+        Assert.Equal(n, DataParam.createLevel.info.Count);
         var last = Gc._level!;
         Gc.ShowWin();
         Assert.Equal(n, Saved.hightestLevel);
@@ -25,7 +25,7 @@ public class EndingTests
         Assert.True(ending.IsOpen);
         Assert.False(Gc.WinPanel.ActiveSelf);
         Assert.Same(last, Gc._level);
-        Assert.Equal("You solved all 40 levels!", ending.message!.text);
+        Assert.Equal($"You solved all {n} levels!", ending.message!.text);
         Assert.All(Gc.fireworks!.Children, c => Assert.True(c.ActiveSelf));
         Assert.Equal(n, KeyValueStore.Current.GetInt(GameController.EndingShownKey));
         Assert.DoesNotContain("ending", KeyValueStore.Current.GetString(DataParam.SAVEDATA), StringComparison.OrdinalIgnoreCase);
@@ -47,7 +47,7 @@ public class EndingTests
     [Fact]
     public void From_the_card_the_level_select_opens_over_it_and_escape_leaves_the_card_for_the_pause_panel()
     {
-        using var f = Start(new SaveData { currentLevel = 39, hightestLevel = 40, Is_lvShowHint = 1 });
+        using var f = Start(new SaveData { currentLevel = CatalogueSize - 1, hightestLevel = CatalogueSize, Is_lvShowHint = 1 });
         Gc.NextLv();
         f.Steps(2, Dt);
         var ending = Gc.endingCard!;

@@ -57,4 +57,16 @@ internal static class LevelPlay
 
     public static void Tap(GameFixture f, SceneObject level, string what) =>
         Play(f, new TapGesture(() => ScreenPoints.Grip(f.World, level.Find(what)!)));
+
+    /// <summary>The largest x scale <paramref name="obj"/> reaches over the next half second of game time.</summary>
+    public static float LargestScaleOver(GameFixture f, SceneObject obj)
+    {
+        float largest = obj.Transform.LocalScale.X;
+        for (int i = 0; i < 30; i++)
+        {
+            f.World.Step(1f / 60f);
+            largest = MathF.Max(largest, obj.Transform.LocalScale.X);
+        }
+        return largest;
+    }
 }

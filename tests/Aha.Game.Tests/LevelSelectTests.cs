@@ -11,12 +11,12 @@ public class LevelSelectTests
     [Fact]
     public void Won_levels_show_their_picture_the_next_is_open_and_the_rest_are_locked()
     {
-        // At level 20 with 22 solved: page 2 of 3 holds levels 16 to 30.
+        // At level 20 with 22 solved: page 2 holds levels 16 to 30.
         using var f = Start(new SaveData { currentLevel = 19, hightestLevel = 22, Is_lvShowHint = 1 });
         Press(f, Key.Escape);
         Click(f, "ShowLevels");
         var grid = Gc.levelSelect!;
-        Assert.Equal((1, 3), (grid.Page, grid.PageCount));
+        Assert.Equal((1, (CatalogueSize + grid.PageSize - 1) / grid.PageSize), (grid.Page, grid.PageCount));
         Assert.True(f.StepUntil(() => !grid.PicturesPending, 5, Dt));
         for (int p = 15; p < 30; p++)
         {
@@ -39,11 +39,10 @@ public class LevelSelectTests
         Click(f, "PreviousPage");
         Assert.Equal(0, grid.Page);
         Assert.False(grid.previousPage!.interactable);
-        Click(f, "NextPage");
-        Click(f, "NextPage");
-        Assert.Equal(2, grid.Page);
+        for (int page = 1; page < grid.PageCount; page++) Click(f, "NextPage");
+        Assert.Equal(grid.PageCount - 1, grid.Page);
         Assert.False(grid.nextPage!.interactable);
-        Assert.NotNull(grid.ButtonOf(39));
+        Assert.NotNull(grid.ButtonOf(CatalogueSize - 1));
     }
 
     [Fact]

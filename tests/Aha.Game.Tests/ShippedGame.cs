@@ -29,6 +29,10 @@ internal static class ShippedGame
 
     public static GameController Gc => GameController.gameController!;
 
+    /// <summary>The number of levels in the shipped catalogue.</summary>
+    public static int CatalogueSize =>
+        GameJson.Read<CreateLevel>(File.ReadAllText(Path.Combine(RepositoryContent.Root(), "TextAsset", "LevelAndroid.json"))).info.Count;
+
     public static SaveData Saved => DataController.Record;
 
     /// <summary>Clicks the button on screen bound to the operation (under an object when given); fails when there is none to press.</summary>

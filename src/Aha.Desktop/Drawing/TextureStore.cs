@@ -76,6 +76,7 @@ public sealed class TextureStore : IDisposable
     private readonly TexturePages _slots;
     private readonly SlotUpload _upload = new();
     private readonly List<(TextureSlot Slot, long Frame)> _retired = new();
+    private readonly List<(Texture2D Texture, long Frame)> _retiredPngs = new();
     private int _windowBucket = int.MinValue;
     private int _epoch;
     private long _frame = 1;
@@ -441,6 +442,40 @@ public sealed class TextureStore : IDisposable
         entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
     }
 
+    /// <summary>
+    /// A file's art changed on disk (while the makers watch the content): everything made from it
+    /// is dropped, parsed documents, rasters ahead and textures alike, so each sprite drawn from
+    /// it is rasterised anew at its next draw. <paramref name="parsed"/>, when given, is the new
+    /// document, already read by the content check. Textures that the kept frame may still show
+    /// go two frames later.
+    /// </summary>
+    public void Refresh(string file, SvgDocument? parsed = null)
+    {
+        file = Path.GetFullPath(file);
+        _warmup?.Forget(file);
+        if (_svgByFile.Remove(file, out var old)) old.Dispose();
+        if (parsed is not null) _svgByFile[file] = parsed;
+        if (_pngByFile.Remove(file, out var png)) _retiredPngs.Add((png, _frame));
+        _reported.RemoveWhere(r => r.StartsWith(file, StringComparison.Ordinal));
+        foreach (var (sprite, entry) in _bySprite)
+        {
+            if (entry.File is not { } from || Path.GetFullPath(from) != file) continue;
+            if (_pending.Remove(sprite, out var job))
+            {
+                Drop(job);
+                if (_uploading.Remove(job)) _worker.Recycle(job);
+            }
+            if (entry.Reserved is { } reserved) _slots.Free(reserved);
+            entry.Reserved = null;
+            Release(entry, retire: true);
+            entry.Png = null;
+            entry.Failed = false;
+            entry.File = null;
+            entry.Epoch = -1;
+        }
+        ContentVersion++;
+    }
+
     /// <summary>Gives an entry its slot (counted against the budget by its pages).</summary>
     private void Hold(Entry entry, TextureSlot slot)
     {
@@ -553,6 +588,12 @@ public sealed class TextureStore : IDisposable
 
     private void FreeRetired()
     {
+        for (int i = _retiredPngs.Count - 1; i >= 0; i--)
+        {
+            if (_retiredPngs[i].Frame + RetireFrames > _frame) continue;
+            _retiredPngs[i].Texture.Dispose();
+            _retiredPngs.RemoveAt(i);
+        }
         for (int i = _retired.Count - 1; i >= 0; i--)
         {
             if (_retired[i].Frame + RetireFrames > _frame) continue;
@@ -634,6 +675,7 @@ public sealed class TextureStore : IDisposable
         _warmup?.Dispose();
         _slots.Dispose();
         foreach (var t in _pngByFile.Values) t.Dispose();
+        foreach (var (t, _) in _retiredPngs) t.Dispose();
         foreach (var d in _svgByFile.Values) d.Dispose();
         White.Dispose();
         Disc.Dispose();

@@ -5,6 +5,7 @@ using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
+using Aha.Game.Focus;
 using Aha.Game.Scripts;
 
 namespace Aha.Game.DesktopPlay;
@@ -41,6 +42,7 @@ public sealed class LevelSelect : Component
     {
         public required SceneObject Root;
         public required Button Button;
+        public required FocusFirst First;
         public Image? Frame;
         public QuadPicture? Picture;
         public Text? Number;
@@ -154,6 +156,8 @@ public sealed class LevelSelect : Component
             if (!shown) continue;
             bool locked = IsLocked(p), won = IsWon(p);
             cell.Button.interactable = !locked;
+            // The keyboard's focus opens on the level being played.
+            cell.First.Enabled = p == Record.currentLevel;
             if (cell.Frame is not null)
             {
                 cell.Frame.color = locked ? lockedTint : Color.White;
@@ -231,6 +235,7 @@ public sealed class LevelSelect : Component
             {
                 Root = root,
                 Button = button,
+                First = root.GetComponent<FocusFirst>() ?? root.AddComponent<FocusFirst>(),
                 Frame = root.GetComponent<Image>(),
                 Picture = root.GetComponentInChildren<QuadPicture>(includeInactive: true),
                 Number = root.Find("Number")?.GetComponent<Text>(),

@@ -106,9 +106,10 @@ public sealed partial class GameController
             btnHint?.SetActive(true);
             return;
         }
-        // A video with nothing left to hint at would be paid for nothing.
+        // Departure: hint-video-needs-a-hint. A video with nothing left to hint at would be paid
+        // for nothing: the objects still in play must include one whose kind has a hint motion.
         if (levelController is not { } lc) return;
-        if (!AnyStepLeft(lc, null) && lc.HintFromAnother_scripts is null) return;
+        if (!AnyObjectWithHintActive(lc) && lc.HintFromAnother_scripts is null) return;
         AdsController.instance?.ShowVideo(RewardHint, "hint");
     }
 
@@ -171,6 +172,14 @@ public sealed partial class GameController
         TypeObject.CHAM => obj.CountTouch >= 1,
         _ => false,
     };
+
+    /// <summary>Whether an object still in play would show a hint: active, with a marker, with a step left that has a motion.</summary>
+    private static bool AnyObjectWithHintActive(LevelController lc)
+    {
+        foreach (var obj in lc.objects)
+            if (Alive(obj) && obj.Object.ActiveSelf && obj.hint is { IsAlive: true } && CanBeHinted(obj)) return true;
+        return false;
+    }
 
     private static bool StartHintMotion(ObjectController obj, SceneObject hint, bool rewarded)
     {

@@ -8,6 +8,7 @@ using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.Timing;
 using Aha.Engine.UI;
+using Aha.Game.Checks;
 using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
@@ -91,7 +92,9 @@ public sealed partial class GameController : Component
         KeepHintsUnderPopups();
         if (checkPopup()) return;
         var input = Input;
-        if (input.PointerReleased && currentObj is not null)
+        // Departure: dropped-hold-is-no-release. A cancelled press (a keyboard player backed out)
+        // has already put its object back.
+        if (input.PointerReleased && !input.PointerCancelled && currentObj is not null)
         {
             if (currentObj.typeObject != TypeObject.BONUS)
             {

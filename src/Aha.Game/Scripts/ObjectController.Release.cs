@@ -33,6 +33,22 @@ public sealed partial class ObjectController
         KeepInPlay();
     }
 
+    /// <summary>
+    /// Departure: dropped-hold-is-no-release. A keyboard or pad player backed out of the drag
+    /// (Escape or B while holding): the object goes back by the standard move back, with no
+    /// release test, so nothing is solved or refused.
+    /// </summary>
+    protected override void OnPointerCancelled()
+    {
+        // Only a hold still under way: one the game gave up already (a panel opened) has gone home.
+        if (Game is not { } game || game.currentObj != this) return;
+        game.currentObj = null;
+        if (typeObject is TypeObject.BONUS or TypeObject.TAPJUMP or TypeObject.CHAM) return;
+        if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
+            SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
+        MoveBack();
+    }
+
     private void Release()
     {
         if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)

@@ -35,9 +35,17 @@ public sealed class SpawnBlob : Component
 
     protected override void OnEnabled() => StartRoutine(Spawn());
 
+    /// <summary>The blobs this spawner made that may still be falling.</summary>
+    private readonly List<SceneObject> _made = new();
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        // Departure: blobs-go-with-their-level. Blobs are made at the top of the scene, so they
+        // would outlive their level; one still falling could clear a target of the next level.
+        foreach (var blob in _made)
+            if (Alive(blob)) Destroy(blob);
+        _made.Clear();
     }
 
     public IEnumerable<Wait> Spawn()
@@ -55,6 +63,8 @@ public sealed class SpawnBlob : Component
                 var blob = Instantiate(blobTemplate, position);
                 blob.Transform.RotationZ = at.RotationZ;
                 blob.SetActive(true); // the template itself waits, hidden, inside the level
+                _made.RemoveAll(b => !Alive(b));
+                _made.Add(blob);
             }
             // Departure: spawner-wait-bounds. A zero wait would spin within one frame; wait at least a frame.
             yield return w > 0 ? Wait.Seconds(w) : Wait.Frame;

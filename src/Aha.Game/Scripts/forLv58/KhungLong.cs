@@ -7,8 +7,9 @@ using Aha.Engine.Physics;
 namespace Aha.Game.Scripts.forLv58;
 
 /// <summary>
-/// A figure that jumps on Space and runs right on D. It may jump while it touches the object
-/// named "ground"; the jump itself does not take that away, so a quick second press jumps again.
+/// A figure that jumps on Space (a pad's A) and runs right on D (a pad's right trigger). It may
+/// jump while it touches the object named "ground"; the jump itself does not take that away, so a
+/// quick second press jumps again.
 /// A figure that leaves the play area comes back to where it started, standing still.
 /// </summary>
 public sealed class KhungLong : Component
@@ -39,8 +40,11 @@ public sealed class KhungLong : Component
     protected override void OnFrame()
     {
         if (_rb is null) return;
-        if (Input.KeyDown(Key.Space) && jumbTime == 1) _rb.Velocity = new Vector2(_rb.Velocity.X, forceJumb);
-        if (Input.KeyDown(Key.D)) _rb.Velocity = new Vector2(RunSpeed, _rb.Velocity.Y);
+        var input = Input;
+        bool jump = input.KeyDown(Key.Space) || input.PadDown(PadButton.A);
+        bool run = input.KeyDown(Key.D) || input.PadDown(PadButton.RightTrigger);
+        if (jump && jumbTime == 1) _rb.Velocity = new Vector2(_rb.Velocity.X, forceJumb);
+        if (run) _rb.Velocity = new Vector2(RunSpeed, _rb.Velocity.Y);
         // Departure: dinosaur-comes-back. D runs the figure off the screen for good, and the
         // level with it: out of the play area it is put back at its start, standing still.
         if (!PlayArea.Contains(Transform.Position))
