@@ -38,6 +38,26 @@ public class SlimeMachineTests
         Assert.True(f.StepUntil(() => lc.Alldone, 5), "three full jars did not win");
     }
 
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(4f)]
+    [InlineData(15f)]  // a player who looks a while first: the drops wait on the stopper
+    public void The_stopper_alone_fills_only_the_middle_jar(float waited)
+    {
+        var (f, level, lc) = LevelPlay.InGame(0, 25);
+        using var _ = f;
+        f.StepUntil(() => false, waited);
+        // A tap on the middle of the stopper, where the waiting drops sit.
+        var lid = level.Find("Objects/Lid")!.Transform.Position;
+        LevelPlay.Run(f, new TapGesture(() => ScreenPoints.OfWorld(f.World, lid)));
+        Assert.False(level.Find("Objects/Lid")!.ActiveSelf, "a tap among the waiting drops did not open the stopper");
+        f.StepUntil(() => false, 20);
+        Assert.True(Full(level, "Middle"), "the drops did not reach the middle jar");
+        Assert.False(Full(level, "Left"), "a drop reached the left jar without a plank");
+        Assert.False(Full(level, "Right"), "a drop reached the right jar without a plank");
+        Assert.False(lc.Alldone);
+    }
+
     [Fact]
     public void Drops_that_follow_into_a_full_jar_vanish_instead_of_piling_up_behind_its_glass()
     {
