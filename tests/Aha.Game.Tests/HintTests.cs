@@ -36,8 +36,8 @@ public class HintTests
         return obj;
     }
 
-    private static Vector3 Eased(Vector3 from, Vector3 to, float seconds, float duration) =>
-        Vector3.Lerp(from, to, Easing.Evaluate(Tween.DefaultEase, seconds / duration));
+    private static Vector3 Eased(Vector3 from, Vector3 to, float seconds, float duration, Ease ease = Tween.DefaultEase) =>
+        Vector3.Lerp(from, to, Easing.Evaluate(ease, seconds / duration));
 
     private static void Near(Vector3 expected, Vector3 actual, string what)
     {
@@ -173,11 +173,11 @@ public class HintTests
         {
             case Motion.DragLoop:
                 s.Run(0.6f);
-                Near(Eased(now, target, 0.6f, 1.26f), hint.Transform.Position, "halfway, default ease");
+                Near(Eased(now, target, 0.6f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "halfway, eased in and out");
                 s.Run(0.64f);
-                Near(Eased(now, target, 1.24f, 1.26f), hint.Transform.Position, "just before the end");
+                Near(Eased(now, target, 1.24f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "just before the end");
                 s.Run(0.32f);
-                Near(Eased(now, target, 0.3f, 1.26f), hint.Transform.Position, "restarted from the start");
+                Near(Eased(now, target, 0.3f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "restarted from the start");
                 break;
             case Motion.TapPulse:
                 Assert.Equal(origin, hint.Transform.Position);
@@ -244,7 +244,7 @@ public class HintTests
         var hint = obj.hint!;
         s.Gc.RewardHint();
         s.Run(0.6f);
-        Near(Eased(origin, target, 0.6f, 1.26f), hint.Transform.Position, "halfway");
+        Near(Eased(origin, target, 0.6f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "halfway");
         s.Run(0.6f);
         Assert.True(hint.ActiveSelf);
         s.Run(0.1f);

@@ -170,11 +170,25 @@ public sealed partial class ObjectController
                 myTarget?.SetActive(false);
                 break;
             case TypeObject.LINERENDER:
+                SnapLineEnd();
                 game?.Correct();
                 Object.SetActive(false);
                 break;
                 // KEOTHA and RANDOM_ORDER stay where they were dropped; CHAM and KEORAXA go on below.
         }
+    }
+
+    /// <summary>
+    /// Departure: line-end-snaps-to-its-target. A line solved on its target ends on the target's
+    /// centre, not wherever it was let go inside it, so the stand-in a level shows there (a plug
+    /// in its socket, a nozzle in a pot) meets the line.
+    /// </summary>
+    private void SnapLineEnd()
+    {
+        if (myTarget is not { IsAlive: true } goal) return;
+        var at = goal.Transform.Position;
+        Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        SetLine();
     }
 
     /// <summary>A tap object's one success.</summary>

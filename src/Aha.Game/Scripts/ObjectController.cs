@@ -105,7 +105,8 @@ public sealed partial class ObjectController : Component
     [NonSerialized] public Vector3 deltaPos;
     [NonSerialized] public Vector3 posMouseTemp;
     [NonSerialized] public Vector3 posMouse;
-    [NonSerialized] public int CountTouch;
+    // One tap left from the start: the hint scan reads it before the object's first run.
+    [NonSerialized] public int CountTouch = 1;
     [NonSerialized] public Vector2 mousePos;
     [NonSerialized] public Collider2D? hit;
     [NonSerialized] public Vector3 posStart;
