@@ -351,4 +351,31 @@ public class HintTests
 
         public int GetHashCode(Vector3 v) => 0;
     }
+
+    /// <summary>
+    /// The hint button asks for a video only while some object in play would show a hint: a
+    /// figure that jumps, a red herring or a bonus left alone is not worth a video.
+    /// </summary>
+    [Theory]
+    [InlineData(TypeObject.TAPJUMP, false)]
+    [InlineData(TypeObject.BONUS, false)]
+    [InlineData(TypeObject.KEOTHA, false)]
+    [InlineData(TypeObject.CHAM, true)]
+    [InlineData(TypeObject.KEO, true)]
+    public void The_hint_button_asks_for_a_video_only_when_an_object_left_has_a_hint(TypeObject leftInPlay, bool videoAsked)
+    {
+        using var f = new GameFixture();
+        var ads = new SceneObject("AdsController");
+        ads.AddComponent<AdsController>().appIdAndroid = "the-key";
+        f.World.Instantiate(ads);
+        var s = PlayScene.Start(f, current: 5, highest: 5);
+        var solved = Add(s, "Solved", TypeObject.CHAM, new(0, 0, 0), new(1, 1, 0));
+        solved.Object.SetActive(false);
+        Add(s, "Left", leftInPlay, new(1, 0, 0), new(2, 1, 0));
+
+        s.Gc.ShowHint();
+        s.Run(0.2f);
+
+        Assert.Equal(videoAsked, f.Lines.Any(l => l.Contains("Rewarded ad not ready", StringComparison.Ordinal)));
+    }
 }

@@ -83,9 +83,10 @@ public sealed partial class GameController
             btnHint?.SetActive(true);
             return;
         }
-        // A video with nothing left to hint at would be paid for nothing.
+        // Departure: hint-video-needs-a-hint. A video with nothing left to hint at would be paid
+        // for nothing: the objects still in play must include one whose kind has a hint motion.
         if (levelController is not { } lc) return;
-        if (!AnyObjectActive(lc) && lc.HintFromAnother_scripts is null) return;
+        if (!AnyObjectWithHintActive(lc) && lc.HintFromAnother_scripts is null) return;
         AdsController.instance?.ShowVideo(RewardHint, "hint");
     }
 
@@ -131,6 +132,18 @@ public sealed partial class GameController
         }
         return false;
     }
+
+    /// <summary>Whether an object still in play would show a hint: active, with a marker, of a kind that has a motion.</summary>
+    private static bool AnyObjectWithHintActive(LevelController lc)
+    {
+        foreach (var obj in lc.objects)
+            if (Alive(obj) && obj.Object.ActiveSelf && obj.hint is { IsAlive: true } && HasHintMotion(obj.typeObject)) return true;
+        return false;
+    }
+
+    private static bool HasHintMotion(TypeObject kind) => kind is TypeObject.KEO or TypeObject.KEOTHAYSKIN
+        or TypeObject.KEOTHAYSKIN_ANI or TypeObject.LINERENDER or TypeObject.RANDOM_KO_ANIM or TypeObject.CHAM
+        or TypeObject.KEORAXA;
 
     private static bool StartHintMotion(ObjectController obj, SceneObject hint, bool rewarded)
     {
