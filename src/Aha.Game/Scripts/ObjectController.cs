@@ -76,6 +76,8 @@ public sealed partial class ObjectController : Component
     public SceneObject? myTarget;
     public LayerMask lm;
     public SceneObject? previousObject;
+    /// <summary>Optional: the place this object belongs, which swells when a drop misses it.</summary>
+    public SceneObject? missAnswer;
     public List<SceneObject> needtoshow_gameobject = new();
     public List<SceneObject> needtoHide_gameobject = new();
     public bool delayTimeShowObj;
