@@ -63,6 +63,8 @@ public class Levels46To55Tests
         Assert.False(level.Find("Objects/Middle/TopOpen")!.ActiveSelf);
         f.Steps(60);
         Assert.Equal("Action1", lc.sa!.AnimationName);
+        // One daughter home: mama looks up, but her smile waits for the second.
+        Assert.Equal("mouth-flat", lc.sa.Skeleton!.FindSlot("mouth")!.Attachment!.Name);
         LevelPlay.Drag(f, level, "Objects/Middle", "Targets/MamaSlot");
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
         Assert.NotNull(lc.sa.Skeleton!.FindSlot("inside")!.Attachment);
@@ -84,6 +86,11 @@ public class Levels46To55Tests
         Assert.NotNull(skeleton.FindSlot("shadowBody")!.Attachment);
         LevelPlay.Drag(f, level, "Objects/Coat", "Objects/Lamp");
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
+        // The boy sleeps by his lamp: it does not leave its glow behind at the win.
+        Assert.True(f.StepUntil(() => lc.Alldone, 10), "the level was not won");
+        f.Steps(60);
+        Assert.True(level.Find("Objects/Lamp")!.ActiveInHierarchy, "the lamp went at the win and left its light behind");
+        Assert.NotNull(skeleton.FindSlot("glow")!.Attachment);
     }
 
     [Fact]
@@ -102,15 +109,31 @@ public class Levels46To55Tests
         Assert.Equal("Idle", lc.sa.AnimationName);
         LevelPlay.Tap(f, level, "Objects/Lever");
         Assert.True(tap.ActiveSelf && level.Find("Stage/Rotor")!.ActiveSelf, "the brake did not let the sails go");
-        // A sail is still across the window right after the brake.
+        // A sail is still across the window right after the brake: she tries and drops back.
         TapBird();
         Assert.True(tap.ActiveSelf, "the bird got through a sail");
         Assert.NotEqual("ActionToWin", lc.sa.AnimationName);
+        Assert.Equal("Blocked", lc.sa.State!.GetCurrent(1)?.AnimationName);
+        // Ready to go, she shows it: a ripple runs out round her.
+        Assert.True(f.StepUntil(() => lc.sa.AnimationName == "Action1", 5), "the brake's step never settled");
+        Assert.NotNull(lc.sa.Skeleton!.FindSlot("ripple")!.Attachment);
         Assert.True(f.StepUntil(() => Vector2.Distance(Xy(gap), Xy(window)) < 0.15f, 20), "no gap came by the window");
         TapBird();
         Assert.False(tap.ActiveSelf);
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
+        // The sails stop with her gap at the window, and she ends inside it, not beside it.
+        var rotor = level.Find("Stage/Rotor")!.Transform;
+        float stoppedAt = rotor.LocalRotationZ;
+        Assert.True(f.StepUntil(() => lc.sa.AnimationName == "Win", 5), "she never got home");
+        f.Steps(30);
+        Assert.Equal(stoppedAt, rotor.LocalRotationZ, 3);
+        var mother = lc.sa.Skeleton.FindBone("bird")!;
+        var home = mother.WorldPosition;
+        Assert.True(Vector2.Distance(home, Xy(window)) < WindowRadius, $"she sits at {home}, outside the window at {Xy(window)}");
     }
+
+    /// <summary>The chicks' window in the windmill's wall (its art's hole).</summary>
+    private const float WindowRadius = 0.69f;
 
     [Fact]
     public void Each_baby_settles_by_its_own_mother_in_any_order_and_the_last_makes_the_yard_hop()
@@ -178,6 +201,19 @@ public class Levels46To55Tests
     }
 
     [Fact]
+    public void A_melon_let_go_in_the_air_over_the_raised_end_falls_on_it_and_launches_the_mouse()
+    {
+        var (f, level, lc) = InGame(Seesaw);
+        using var _ = f;
+        var end = level.Find("Targets/RaisedEnd")!.Transform.Position;
+        var melon = level.Find("Objects/Melon")!;
+        // Carried well above the plank's end (the melon's own centre 1.3 units over it), then let go.
+        LevelPlay.Play(f, new DragGesture(melon, () => new Vector3(end.X + 0.3f, -1.0f, 0), 0.4f));
+        Assert.False(melon.ActiveSelf, "the melon let go over the end was sent home");
+        Assert.Equal("ActionToWin", lc.sa!.AnimationName);
+    }
+
+    [Fact]
     public void A_tap_wakes_one_musician_and_the_band_plays_in_the_conductors_skeleton_once_all_are_awake()
     {
         var (f, level, lc) = InGame(Band);
@@ -197,19 +233,56 @@ public class Levels46To55Tests
         Assert.NotNull(lc.sa.Skeleton!.FindSlot("cat_body")!.Attachment);
     }
 
+    /// <summary>Presses at one world point, moves the finger over a few frames to another and lets go.</summary>
+    private static void Stroke(GameFixture f, Vector2 from, Vector2 to)
+    {
+        var input = f.World.Input;
+        for (int i = 0; i <= 12; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 12f);
+            input.SetPointer(ScreenPoints.OfWorld(f.World, new Vector3(p, 0))!.Value, true);
+            f.World.Step(1f / 60f);
+        }
+        input.SetPointer(ScreenPoints.OfWorld(f.World, new Vector3(to, 0))!.Value, false);
+        f.World.Step(1f / 60f);
+    }
+
     [Fact]
-    public void Each_line_stays_in_the_sky_from_its_star_to_the_next_after_its_end_is_gone()
+    public void A_line_starts_anywhere_on_its_star_and_once_joined_runs_from_star_centre_to_star_centre()
     {
         var (f, level, lc) = InGame(Stars);
         using var _ = f;
-        LevelPlay.Drag(f, level, "Objects/Line1", "Targets/To2");
-        Assert.False(level.Find("Objects/Line1")!.ActiveSelf);
-        var trace = level.Find("Stage/Trace1")!;
-        var line = trace.GetComponent<Aha.Engine.Rendering.LineRenderer>()!;
-        Assert.True(trace.ActiveInHierarchy, "the first line went with its end");
-        Assert.True(Vector2.Distance(new(line.GetPosition(0).X, line.GetPosition(0).Y), Xy(level.Find("Stage/Star1")!)) < 0.05f);
-        Assert.True(Vector2.Distance(new(line.GetPosition(1).X, line.GetPosition(1).Y), Xy(level.Find("Stage/Star2")!)) < 0.3f);
+        Vector2 star1 = Xy(level.Find("Stage/Star1")!), star2 = Xy(level.Find("Stage/Star2")!);
+        Assert.False(level.Find("Objects/Line2")!.ActiveSelf, "a star further on offers a line before its turn");
+        // Pressed on a point of the star (not its centre, not its number), let go on the next star's edge.
+        Stroke(f, star1 + new Vector2(-0.3f, 0.22f), star2 + new Vector2(0.3f, 0.3f));
+        f.Steps(30);
+        Assert.False(level.Find("Objects/Line1")!.ActiveSelf, "the line was not taken");
         Assert.Equal("IdleToAction1", lc.sa!.AnimationName);
+        var link = level.Find("Stage/Link1")!;
+        var line = link.GetComponent<Aha.Engine.Rendering.LineRenderer>()!;
+        Assert.True(link.ActiveInHierarchy, "no line joins the two stars");
+        Assert.True(Vector2.Distance(new(line.GetPosition(0).X, line.GetPosition(0).Y), star1) < 0.01f);
+        Assert.True(Vector2.Distance(new(line.GetPosition(1).X, line.GetPosition(1).Y), star2) < 0.01f, "the line ends where it was let go, not on the star");
+        Assert.False(level.Find("Stage/Trace1")!.ActiveInHierarchy, "the line as drawn stays beside the joined one");
+        Assert.True(level.Find("Objects/Line2")!.ActiveSelf, "the next star offers no line");
+    }
+
+    [Fact]
+    public void A_line_let_go_short_of_its_star_glides_back_and_that_star_swells()
+    {
+        var (f, level, lc) = InGame(Stars);
+        using var _ = f;
+        var line1 = level.Find("Objects/Line1")!;
+        Vector2 star1 = Xy(level.Find("Stage/Star1")!);
+        var star2 = level.Find("Stage/Star2")!;
+        Stroke(f, star1, star1 + new Vector2(0.7f, -1.4f));
+        Assert.True(LevelPlay.LargestScaleOver(f, star2) > 1.1f, "the star the line should reach gave no sign");
+        f.Steps(60);
+        Assert.True(line1.ActiveSelf);
+        Assert.True(Vector2.Distance(Xy(line1), star1) < 0.05f, $"the line's end rests at {line1.Transform.Position}, away from its star");
+        Assert.Equal(1f, star2.Transform.LocalScale.X, 3);
+        Assert.Equal("Idle", lc.sa!.AnimationName);
     }
 
     [Fact]
@@ -217,8 +290,22 @@ public class Levels46To55Tests
     {
         var (f, level, lc) = InGame(Song);
         using var _ = f;
-        LevelPlay.Run(f, new TapGesture(() => ScreenPoints.Grip(f.World, level.Find("Objects/Red")!)));
-        Assert.True(LevelPlay.LargestScaleOver(f, level.Find("Stage/Note2")!) > 1.1f, "the sheet did not show which note comes first");
+        // Tried too early, the bar still gives under the finger, and the sheet shows the note that comes first.
+        var redBar = level.Find("Stage/BarRed")!;
+        var firstNote = level.Find("Stage/Note2")!;
+        float lowest = 1f, largest = 1f;
+        var tap = new TapGesture(() => ScreenPoints.Grip(f.World, level.Find("Objects/Red")!));
+        bool tapped = false;
+        for (int i = 0; i < 30; i++)
+        {
+            if (!tapped) tapped = tap.Tick(f.World);
+            f.World.Step(1f / 60f);
+            lowest = MathF.Min(lowest, redBar.Transform.LocalScale.Y);
+            largest = MathF.Max(largest, firstNote.Transform.LocalScale.X);
+        }
+        Assert.True(lowest < 0.95f, $"the bar did not give under the finger (lowest scale {lowest})");
+        Assert.Equal(1f, redBar.Transform.LocalScale.Y, 3);
+        Assert.True(largest > 1.1f, "the sheet did not show which note comes first");
         Assert.Equal("Idle", lc.sa!.AnimationName);
         Assert.True(level.Find("Objects/Red")!.ActiveSelf, "a refused bar was used up");
         foreach (var bar in new[] { "Yellow", "Blue", "Red" })

@@ -1,12 +1,13 @@
 using Aha.Engine.Core;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.forLvQuayKim_lv88t;
 
 namespace Aha.Game.Checks;
 
 /// <summary>
 /// The main character has every animation and skin the level plays on it: the steps its objects
-/// bring about, the loops those steps lead to, "ActionToWin" and "Win", the extra tracks, and a
-/// jumping figure's "Run" and "Jump".
+/// and tap zones bring about, the loops those steps lead to, "ActionToWin" and "Win", the extra
+/// tracks, and a jumping figure's "Run" and "Jump".
 /// </summary>
 public static class CharacterRules
 {
@@ -50,6 +51,12 @@ public static class CharacterRules
                 skins.Add((o.nameSkin_mouse_down, at, "ObjectController.nameSkin_mouse_down"));
                 skins.Add((o.nameSkin_mouse_up, at, "ObjectController.nameSkin_mouse_up"));
             }
+        }
+        // A one-shot tap zone plays its step, and its answer to a miss, on the character too.
+        foreach (var zone in template.GetComponentsInChildren<Touch2>(includeInactive: true))
+        {
+            named.Add((zone.nameAni, zone.Object.Path, "Touch2.nameAni"));
+            named.Add((zone.missAnim, zone.Object.Path, "Touch2.missAnim"));
         }
         for (int i = 0; i < lc.Anims.Length; i++) named.Add((lc.Anims[i], lc.Object.Path, $"LevelController.Anims[{i}]"));
         var steps = all.Select(o => o.nameAnim).Concat(named.Select(n => n.Animation)).ToHashSet();

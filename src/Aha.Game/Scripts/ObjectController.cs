@@ -76,6 +76,8 @@ public sealed partial class ObjectController : Component
     public SceneObject? myTarget;
     public LayerMask lm;
     public SceneObject? previousObject;
+    /// <summary>Optional: the place this object belongs, which swells when a drop misses it.</summary>
+    public SceneObject? missAnswer;
     public List<SceneObject> needtoshow_gameobject = new();
     public List<SceneObject> needtoHide_gameobject = new();
     public bool delayTimeShowObj;
@@ -105,7 +107,8 @@ public sealed partial class ObjectController : Component
     [NonSerialized] public Vector3 deltaPos;
     [NonSerialized] public Vector3 posMouseTemp;
     [NonSerialized] public Vector3 posMouse;
-    [NonSerialized] public int CountTouch;
+    // One tap left from the start: the hint scan reads it before the object's first run.
+    [NonSerialized] public int CountTouch = 1;
     [NonSerialized] public Vector2 mousePos;
     [NonSerialized] public Collider2D? hit;
     [NonSerialized] public Vector3 posStart;
