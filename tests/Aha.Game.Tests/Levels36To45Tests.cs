@@ -88,6 +88,16 @@ public class Levels36To45Tests
 
         LevelPlay.Drag(f, level, "Objects/Small", "Targets/SmallSpot");
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
+        // Where it rests on the way up it stands on a box's top, left of the box above it (each box
+        // is set a little towards the dresser), and it is drawn behind the boxes, so a box it climbs
+        // past is never hidden under it.
+        foreach (var (spot, above, top) in new[] { ("BigSpot", "MiddleSpot", -3.1f), ("MiddleSpot", "SmallSpot", -2.0f) })
+        {
+            f.StepsUntil(() => MathF.Abs(kitten.WorldPosition.Y - top) < 0.02f, 1f / 60f, 3f);
+            float upperLeft = Xy(level.Find("Targets/" + above)!).X - 0.5f;
+            Assert.True(kitten.WorldPosition.X < upperLeft, $"the kitten stands at {kitten.WorldPosition} over the {above} box, not on the step of the {spot} box");
+        }
+        Assert.All(new[] { "boxBig", "boxMiddle", "boxSmall" }, box => Assert.True(skeleton.FindSlot("kBody")!.Index < skeleton.FindSlot(box)!.Index, $"the kitten is drawn over {box}"));
         Until(f, lc, "Win");
         var dresserTop = new Vector2(1.68f, -0.6f);
         Assert.True(Vector2.Distance(dresserTop, kitten.WorldPosition) < 0.3f, $"the kitten ended at {kitten.WorldPosition}, not beside its mother");
@@ -111,7 +121,17 @@ public class Levels36To45Tests
         Assert.Equal("Idle", lc.sa!.AnimationName);
         Assert.Null(lc.sa.Skeleton!.FindSlot("heap")!.Attachment);
 
-        foreach (var n in new[] { 4, 2, 5, 3 }) LevelPlay.Tap(f, level, "Objects/Kernel" + n);
+        // Every puff ends down in the bowl, below its back rim, none hanging in the air over it.
+        float backRim = Xy(level.Find("Stage/BowlBack")!).Y + 0.25f;
+        Assert.True(landed.Y < backRim, $"the puff landed at {landed}, above the bowl's rim at {backRim}");
+        foreach (var n in new[] { 4, 2, 5, 3 })
+        {
+            var kernel = level.Find("Objects/Kernel" + n)!;
+            LevelPlay.Tap(f, level, "Objects/Kernel" + n);
+            f.StepsUntil(() => kernel.GetComponent<Pop>()!.done, 1f / 60f, 5f);
+            var at = kernel.GetComponent<SkeletonAnimation>()!.Skeleton!.FindBone("puff")!.WorldPosition;
+            Assert.True(MathF.Abs(at.X - bowl.X) < 1.0f && at.Y < backRim, $"kernel {n}'s puff landed at {at}, not in the bowl at {bowl}");
+        }
         Until(f, lc, "ActionToWin");
         Assert.All(Enumerable.Range(1, 5), n => Assert.False(level.Find("Objects/Kernel" + n)!.ActiveSelf));
         // The bowl stays full from the first bite on.
@@ -155,7 +175,22 @@ public class Levels36To45Tests
         LevelPlay.Drag(f, level, "Objects/FullBucket", "Targets/Top");
         Assert.False(full.ActiveSelf);
         Assert.Equal("ActionToWin", lc.sa!.AnimationName);
+        var skeleton = lc.sa.Skeleton!;
+        // The raised bucket hangs on a rope from the pulley, and pours into the trough the camel drinks from.
+        var pulley = Xy(level.Find("Stage/Pulley")!);
+        Assert.True(Vector2.Distance(pulley, skeleton.FindBone("bucketTop")!.WorldPosition) < 0.05f, "the rope does not hang from the pulley");
+        var stream = skeleton.FindSlot("stream")!;
+        f.StepsUntil(() => stream.Attachment is not null, 1f / 60f, 2f);
+        f.Steps(12);
+        var trough = skeleton.FindBone("trough")!.WorldPosition;
+        var pour = stream.Attachment!.LocalMatrix * stream.Bone.WorldMatrix;
+        var end = Vector2.Transform(new Vector2(0.8f, -0.97f), pour);
+        Assert.True(MathF.Abs(end.X - trough.X) < 0.8f && MathF.Abs(end.Y - (trough.Y + 0.5f)) < 0.35f, $"the water falls at {end}, not into the trough at {trough}");
         Until(f, lc, "Win");
+        Assert.NotNull(skeleton.FindSlot("troughWater")!.Attachment);
+        // Drinking, its head goes down behind the trough's front.
+        int Order(string slot) => skeleton.FindSlot(slot)!.Index;
+        Assert.True(Order("head") < Order("trough"), "the camel's head is drawn in front of the trough");
     }
 
     [Fact]
@@ -183,6 +218,13 @@ public class Levels36To45Tests
         Until(f, lc, "Win");
         Assert.NotNull(skeleton.FindSlot("coat")!.Attachment);
         Assert.NotNull(skeleton.FindSlot("trousers")!.Attachment);
+        // Every crow that flew off has gone: none stays at the edge of the screen through the win.
+        f.Steps(120);
+        foreach (var piece in new[] { "Coat", "Trousers", "Hat" })
+        {
+            var crow = level.Find($"Stage/{piece}Crow")!.GetComponent<SkeletonAnimation>()!.Skeleton!;
+            Assert.All(crow.Slots, slot => Assert.Null(slot.Attachment));
+        }
     }
 
     [Fact]
@@ -196,21 +238,31 @@ public class Levels36To45Tests
         var held = level.Find("Objects/Kangaroo/Balloon")!;
         float over = Xy(level.Find("Stage/OverKangaroo")!).X;
 
-        // Too early: the string is far off, the jump comes to nothing and the kangaroo lands again.
-        f.StepsUntil(() => MathF.Abs(Xy(balloon).X - over) > 2f, 1f / 60f, 10f);
+        var rooLooks = roo.GetComponent<SkeletonAnimation>()!;
+        var tapMe = level.Find("Objects/Kangaroo/TapMe")!;
+        Assert.True(tapMe.ActiveInHierarchy, "nothing says the kangaroo is the one to tap");
+
+        // Too early: the string is far off and drifting away; the jump comes to nothing and the
+        // kangaroo lands with a sad shake of the head.
+        f.StepsUntil(() => Xy(balloon).X < over - 2f, 1f / 60f, 10f);
         LevelPlay.Tap(f, level, "Objects/Kangaroo");
-        f.StepsUntil(() => jumper.jumbTime == 1, 1f / 60f, 5f);
+        f.StepsUntil(() => rooLooks.AnimationName == "Miss", 1f / 60f, 5f);
         Assert.True(balloon.ActiveSelf, "the balloon was caught from afar");
         Assert.False(held.ActiveSelf);
         Assert.Equal("Idle", lc.sa!.AnimationName);
+        f.StepsUntil(() => rooLooks.AnimationName == "Run", 1f / 60f, 3f);
 
-        // Right under the string: caught, held, and handed to the girl.
+        // Right under the string: caught, held out in its paw, and taken by the girl.
         f.StepsUntil(() => MathF.Abs(Xy(balloon).X - over) < 0.12f, 1f / 60f, 10f);
         LevelPlay.Run(f, new TapGesture(() => ScreenPoints.Grip(f.World, roo)));
         f.StepsUntil(() => !balloon.ActiveSelf, 1f / 60f, 3f);
         Assert.True(held.ActiveSelf, "the kangaroo does not hold the balloon");
+        Assert.False(tapMe.ActiveInHierarchy, "the tap mark stays after the catch");
+        f.StepsUntil(() => rooLooks.AnimationName == "Hold", 1f / 60f, 3f);
         Until(f, lc, "ActionToWin");
         Until(f, lc, "Win");
+        Assert.False(held.ActiveSelf, "the kangaroo still holds the balloon the girl took");
+        Assert.NotNull(lc.sa.Skeleton!.FindSlot("balloon")!.Attachment);
     }
 
     [Theory]
@@ -219,6 +271,8 @@ public class Levels36To45Tests
     [InlineData(HideAndSeek, "Objects/Basket", "Sock")]
     [InlineData(Grandpa, "Objects/Radio", "Radio")]
     [InlineData(ZipLine, "Objects/Nest", "Bird")]
+    [InlineData(Balloon, "Stage/Balloon/Press", "Ask")]  // grabbed at, the balloon makes the girl ask for a jump
+    [InlineData(Rain, "Objects/Can", "Can")]              // the can is dry
     public void A_bonus_answers_without_moving_the_level_on(int position, string what, string animation)
     {
         var (f, level, lc) = InGame(position);
@@ -277,18 +331,85 @@ public class Levels36To45Tests
     }
 
     [Fact]
+    public void A_pot_let_go_on_the_filled_spot_sends_the_other_home_and_never_hides_behind_it()
+    {
+        var (f, level, _) = InGame(Rain);
+        using var __ = f;
+        float rain = Xy(level.Find("Stage/SpawnPoint")!).X;
+        var ring = level.Find("Stage/Spot/Ring")!;
+        var a = level.Find("Objects/PotA")!;
+        var b = level.Find("Objects/PotB")!;
+        float bHome = Xy(b).X, shelf = Xy(b).Y;
+        void Slide(SceneObject pot, float x) => LevelPlay.Play(f, new DragGesture(pot, () => new Vector3(x, shelf, 0), 0.5f));
+
+        Assert.True(ring.ActiveSelf, "the free spot shows no mark");
+        Slide(b, rain);
+        Assert.False(ring.ActiveSelf, "the spot's ring stays round a pot standing on it");
+        // A second pot on the spot: it stays, and the first goes back to its own place.
+        Slide(a, rain);
+        f.Steps(30);
+        Assert.Equal(rain, Xy(a).X, 1);
+        Assert.Equal(bHome, Xy(b).X, 1);
+        // Let go on another pot anywhere else, a pot goes back to where it was picked up.
+        Slide(a, bHome);
+        f.Steps(30);
+        Assert.Equal(rain, Xy(a).X, 1);
+        Assert.Equal(bHome, Xy(b).X, 1);
+        Assert.False(ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void Raindrops_land_on_the_pot_or_the_shelf_under_them_and_touch_no_pot()
+    {
+        var (f, level, _) = InGame(Rain);
+        using var __ = f;
+        float rain = Xy(level.Find("Stage/SpawnPoint")!).X;
+        var pot = level.Find("Objects/PotB")!;
+        float shelf = Xy(pot).Y;
+        var drop = level.Find("Stage/Drop")!.GetComponent<Aha.Game.Scripts.forLv42.Raindrop>()!;
+        float Lowest(float seconds)
+        {
+            float lowest = float.MaxValue;
+            for (int i = 0; i < (int)(seconds * 60); i++)
+            {
+                f.World.Step(1f / 60f);
+                foreach (var r in f.World.Roots)
+                    if (r.Name.StartsWith("Drop", StringComparison.Ordinal)) lowest = MathF.Min(lowest, r.Transform.Position.Y);
+            }
+            return lowest;
+        }
+        // Nothing under the rain: the drops stop on the shelf.
+        Assert.True(Lowest(3f) > drop.floorY, "a drop fell through the shelf");
+        // A pot under it: the flower drinks, and the drops that follow stop on the pot.
+        LevelPlay.Play(f, new DragGesture(pot, () => new Vector3(rain, shelf, 0), 0.5f));
+        f.StepsUntil(() => level.Find("Objects/PotB/Bloom")!.ActiveSelf, 1f / 60f, 5f);
+        int contacts = f.Lines.Count(l => l.EndsWith(GameLogLines.TriggerTouched, StringComparison.Ordinal));
+        float low = Lowest(3f);
+        Assert.True(low > Xy(pot).Y + drop.potTop, $"a drop fell through the pot, to {low}");
+        Assert.Equal(contacts, f.Lines.Count(l => l.EndsWith(GameLogLines.TriggerTouched, StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void The_magnifier_only_dazzles_grandpa_and_the_glasses_on_his_head_let_him_read()
     {
         var (f, level, lc) = InGame(Grandpa);
         using var _ = f;
         var glasses = level.Find("Objects/Glasses")!;
         var forehead = Xy(glasses);
+        var table = Xy(level.Find("Decoys/Magnifier")!);
         LevelPlay.Drag(f, level, "Decoys/Magnifier", "Targets/Paper");
         Assert.False(level.Find("Decoys/Magnifier")!.ActiveSelf, "the magnifier is still on the table");
         Assert.Equal("IdleToAction1", lc.sa!.AnimationName);
         Until(f, lc, "Action1");
         Assert.Null(lc.sa.Skeleton!.FindSlot("specs")!.Attachment);
         Assert.True(glasses.ActiveSelf && Vector2.Distance(forehead, Xy(glasses)) < 0.01f, "the glasses left his forehead");
+        // Dizzy, he puts it back on the side table; tried again it only glides back there.
+        var back = level.Find("Decoys/MagnifierBack")!;
+        f.StepsUntil(() => back.ActiveSelf, 1f / 60f, 2f);
+        Assert.True(back.ActiveSelf && Vector2.Distance(table, Xy(back)) < 0.01f, "the magnifier did not come back to the table");
+        LevelPlay.Drag(f, level, "Decoys/MagnifierBack", "Targets/Paper");
+        Assert.True(back.ActiveSelf && Vector2.Distance(table, Xy(back)) < 0.35f, $"the magnifier ended at {Xy(back)}, not back on the table");
+        Assert.Equal("Action1", lc.sa.AnimationName);
 
         LevelPlay.Drag(f, level, "Objects/Glasses", "Targets/Eyes");
         Assert.False(glasses.ActiveSelf);
@@ -308,6 +429,10 @@ public class Levels36To45Tests
         LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Hook", "Targets/Bolt"));
         var sa = lc.sa!;
         Assert.Equal("ActionToWin", sa.AnimationName);
+        // Hooked: the bolt's dashed ring gives way to the hook sitting on it.
+        Assert.False(level.Find("Targets/Bolt")!.ActiveInHierarchy, "the dashed ring stays after the line is hooked");
+        var hooked = level.Find("Stage/HookOnBolt")!;
+        Assert.True(hooked.ActiveInHierarchy && Vector2.Distance(Xy(hooked), to) < 0.01f, "no hook shows on the bolt");
         var handle = sa.Skeleton!.FindBone("handle")!;
         var boy = sa.Skeleton.FindBone("bkid")!;
         // Along the way his handle runs on the line between the two bolts.
@@ -362,6 +487,10 @@ public class Levels36To45Tests
         Assert.NotNull(legs.Skeleton!.FindSlot("cup")!.Attachment);
         f.StepsUntil(() => GameController.gameController!.showbtn, 1f / 60f, 5f);
         Assert.Equal("Cheer", lc.sa!.AnimationName);
+        // Wherever she stops, the coach stands above her head on his high chair, never behind her.
+        float coachFeet = lc.sa.Skeleton!.FindBone("kid")!.WorldPosition.Y;
+        float herHead = legs.Skeleton.FindBone("head")!.WorldPosition.Y + 0.9f; // the top of her hair
+        Assert.True(coachFeet > herHead, $"the coach's feet at {coachFeet} are below the top of the runner's head at {herHead}");
     }
 
     [Fact]
