@@ -8,6 +8,7 @@ using Aha.Desktop.Windowing;
 using Aha.Engine.Audio;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Game.Autoplay;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
@@ -34,15 +35,21 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private Painter? _painter;
     private WindowPresenter _presenter = new(null);
     private LevelArtAhead? _artAhead;
+    private Makers.HotReload? _hotReload;
     private PixelRect _viewport;
     private int _framesDrawn;
     private bool _sceneJustLoaded;
     private string? _fatal;
     private bool _exitAsked;
+    private bool _lastFrameAsked;
     private int _refreshRate;
     private int _ticks;
 
     private readonly SvgWarmup _svgWarmup;
+
+    /// <summary>Fullscreen and quitting for the game, and the window kept from the last run.</summary>
+    private readonly DesktopWindow _window;
+    private readonly WindowPlacement? _kept;
 
     /// <summary>The start scene being built on a worker while the graphics device comes up, then its interface art rasterised.</summary>
     private readonly Task<StartArt>? _startSceneAhead;
@@ -66,8 +73,15 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _world = startup.World;
         _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
-        if (options.Autoplay) _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.AutoplayLevels ?? -1, options.ShotsDir);
-        else if (options.ShotsDir is not null || options.AutoplayLevels is not null) Log.Warning("--shots and --autoplay-levels are used with --autoplay only");
+        if (options.Autoplay)
+        {
+            var input = options.AutoplayKeys ? AutoplayInput.Keys : AutoplayInput.Mouse;
+            _autoplay = new AutoplayHost(_world, (options.Level ?? 1) - 1, options.ShotsDir, options.AutoplayCount ?? -1, input, options.AutoplayPad);
+        }
+        else if (options.ShotsDir is not null || options.AutoplayKeys || options.AutoplayPad || options.AutoplayCount is not null)
+        {
+            Log.Warning("--shots, --keys, --pad and --count are used with --autoplay only");
+        }
         if (options.Stats)
         {
             _stats = new FrameStats();
@@ -85,6 +99,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
         };
+        _kept = options.SizeGiven ? null : DesktopWindow.Stored(startup.Store);
+        _window = new DesktopWindow(this, _graphics, startup.Store, AskExit, remembers: !options.SizeGiven);
+        _world.Services.Window = _window;
         IsFixedTimeStep = false;
         // A fixed-step run plays as fast as it draws, focused or not (MonoGame sleeps 20 ms a
         // frame in a window without focus, as a second window on the same display leaves it).
@@ -94,6 +111,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         Window.Title = "Aha";
         // Printable characters only: Backspace, Enter and Escape reach the game as keys.
         Window.TextInput += (_, e) => { if (!char.IsControl(e.Character)) _world.Input.AddTypedChar(e.Character); };
+        Window.KeyDown += (_, e) => _input.NoteKeyDown(e.Key);
 
         // Sound output and the start scene need no graphics device: they are set up on a worker
         // while it is created, for the window size Initialize will ask for. Nothing on this thread
@@ -137,11 +155,12 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         }
     }
 
-    /// <summary>The back buffer asked for: the options' size, fitted to the display.</summary>
+    /// <summary>The back buffer asked for: the window kept from the last run, else the options' size, fitted to the display.</summary>
     private (int Width, int Height) FittedBackBuffer()
     {
         var display = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return ViewportLayout.FitToDisplay(_options.Width, _options.Height, display.Width, display.Height);
+        int w = _kept?.Width ?? _options.Width, h = _kept?.Height ?? _options.Height;
+        return ViewportLayout.FitToDisplay(w, h, display.Width, display.Height);
     }
 
     /// <summary>Process exit code once <see cref="Game.Run()"/> returns.</summary>
@@ -153,6 +172,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _graphics.PreferredBackBufferWidth = w;
         _graphics.PreferredBackBufferHeight = h;
         _graphics.ApplyChanges();
+        _window.Start(_kept);
         WindowIcon.Apply(Window.Handle, _iconAhead);
         ButtonEvents.Install();
         base.Initialize();
@@ -184,6 +204,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         }
         _painter.Adopt(startArt);
         _artAhead = new LevelArtAhead(_world, _painter);
+        if (_options.Watch) _hotReload = new Makers.HotReload(_world) { Painter = _painter, ArtAhead = _artAhead };
         var pp = GraphicsDevice.PresentationParameters;
         _viewport = ViewportLayout.ForWindow(pp.BackBufferWidth, pp.BackBufferHeight);
         _world.SetScreen(_viewport.Width, _viewport.Height);
@@ -209,11 +230,16 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             AskExit();
             return;
         }
-        if (_signals is { Requested: true })
+        if (_signals is { Requested: true } && !_lastFrameAsked)
         {
             Log.Notice("asked to stop: saving and closing");
-            AskExit();
-            return;
+            // A screenshot asked for is of the last frame: the one drawn next, then the game closes.
+            if (_options.ScreenshotPath is null || _framesDrawn == 0)
+            {
+                AskExit();
+                return;
+            }
+            _lastFrameAsked = true;
         }
         // The display may change (the window moved to another screen): look again now and then.
         if (_ticks++ % 64 == 0) _refreshRate = Sdl.RefreshRate(Window.Handle);
@@ -240,6 +266,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         // An autoplay run plays by itself: the mouse and keyboard are not read.
         if (_autoplay is not null) _autoplay.BeforeStep();
         else _input.Poll(_world.Input, Window.Handle, _viewport, IsActive);
+        _hotReload?.Tick();
         _stats?.BeginUpdate();
         _world.Step(step);
         _stats?.EndUpdate();
@@ -247,7 +274,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _artAhead?.Tick();
         _openings?.Tick(_artAhead?.TemplatesRead ?? 0);
         // Nobody can see the window: skip the draw and the present.
-        if (hidden && !firstFrame) SuppressDraw();
+        if (hidden && !firstFrame && !_lastFrameAsked) SuppressDraw();
         _presenter.NoteWindow(hidden, IsActive);
         base.Update(gameTime);
     }
@@ -269,7 +296,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
             _sceneJustLoaded = false;
         }
 
-        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames;
+        bool last = _options.Frames > 0 && _framesDrawn >= _options.Frames || _lastFrameAsked;
         if (last && _options.ScreenshotPath is { } shot) Screenshot.Save(device, shot);
         base.Draw(gameTime);
         if (_autoplay is { Finished: true }) last = true;
@@ -285,7 +312,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     protected override void EndDraw()
     {
         var pp = GraphicsDevice.PresentationParameters;
-        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight, _painter.TexturesReleased))
+        var client = Window.ClientBounds;
+        bool settled = client.Width == pp.BackBufferWidth && client.Height == pp.BackBufferHeight;
+        if (_painter is null || _presenter.SwapsNow(pp.BackBufferWidth, pp.BackBufferHeight, _painter.TexturesReleased, settled))
         {
             base.EndDraw();
             if (_presenter.KeepsFrames) _painter?.Forget();
@@ -299,6 +328,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        _window.Remember();
         _lifecycle.Close();
         if (_autoplay is not null)
         {
@@ -318,7 +348,9 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
+        _hotReload?.Dispose();
         _painter?.Dispose();
+        _autoplay?.Dispose();
         HostServices.Uninstall(_world);
         base.UnloadContent();
     }

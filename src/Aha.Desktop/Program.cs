@@ -25,6 +25,9 @@ if (parsed.Options.ShowVersion)
 if (parsed.Options.GenerateCatalogue is { } totalLevel)
     return CatalogueCommand.Run(totalLevel, Console.Out, Startup.DefaultContentRoot);
 
+if (parsed.Options.CheckContent is { } folder)
+    return Aha.Desktop.Makers.CheckContentCommand.Run(folder.Length > 0 ? folder : null, Console.Out);
+
 if (parsed.Options.BareLoopSprites > 0)
 {
     var o = parsed.Options;
@@ -37,7 +40,7 @@ if (parsed.Options.BareLoopSprites > 0)
 using var signals = ExitSignals.Listen();
 // The window takes a while to come up: the art of both scenes is parsed and the game's code
 // compiled on other threads meanwhile.
-var svgWarmup = Aha.Desktop.Drawing.SvgWarmup.Start(Startup.DefaultContentRoot, "scenes/Loading.json", "scenes/Game.json");
+var svgWarmup = Aha.Desktop.Drawing.SvgWarmup.Start(Startup.ContentRootFor(parsed.Options), "scenes/Loading.json", "scenes/Game.json");
 JitWarmup.Start(JitWarmup.FirstFrameGroups);
 // The rest once the loading screen's art is parsed: compiling competes with that first parse.
 _ = svgWarmup.FirstScene.ContinueWith(_ => JitWarmup.Start(JitWarmup.LaterGroups), TaskScheduler.Default);

@@ -47,11 +47,13 @@ public class AutoplayWindowTests : IDisposable
                 Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-load.png")), $"no load shot of level {n}");
                 Assert.True(File.Exists(Path.Combine(shots, $"level-{n:00}-win.png")), $"no win shot of level {n}");
             }
-            // The settings popup, once in every language the game offers, and its language panel.
+            // The settings popup, the pause panel, the level select and the ending, once in every
+            // language the game offers, and the settings' language panel.
             foreach (var language in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "localization"), "*.json"))
             {
                 var lang = Path.GetFileNameWithoutExtension(language);
-                Assert.True(File.Exists(Path.Combine(shots, $"settings-{lang}.png")), $"{part}: no shot of the settings popup in {lang}");
+                foreach (var screen in new[] { "settings", "pause", "levels", "ending" })
+                    Assert.True(File.Exists(Path.Combine(shots, $"{screen}-{lang}.png")), $"{part}: no shot of the {screen} screen in {lang}");
             }
             Assert.True(File.Exists(Path.Combine(shots, "settings-language-panel.png")), $"{part}: no shot of the language panel");
         }
@@ -62,7 +64,7 @@ public class AutoplayWindowTests : IDisposable
         string name = "from-" + first.ToString(CultureInfo.InvariantCulture);
         string data = Path.Combine(_dir, name), shots = Path.Combine(_dir, name + "-shots");
         var (code, output) = await GameProcess.Run(null, "--autoplay", "--level", first.ToString(CultureInfo.InvariantCulture),
-            "--autoplay-levels", count.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--size", "270x480",
+            "--count", count.ToString(CultureInfo.InvariantCulture), "--fixed-step", "--size", "270x480",
             "--data-dir", data, "--shots", shots, "--seed", "5", "--stats");
         return (code, output, shots);
     }

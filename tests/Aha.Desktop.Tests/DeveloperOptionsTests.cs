@@ -49,8 +49,11 @@ public class DeveloperOptionsTests
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Aha.dll"));
+        // Twenty past the shipped catalogue, so the generated tail is seen whatever its size.
+        int shipped = ShippedCatalogueSize();
+        int total = shipped + 20;
         psi.ArgumentList.Add("--generate-catalogue");
-        psi.ArgumentList.Add("60");
+        psi.ArgumentList.Add(total.ToString(System.Globalization.CultureInfo.InvariantCulture));
         psi.Environment.Remove("DISPLAY"); // no window may open: it must not need one
         using var p = Process.Start(psi)!;
         var stderrTask = p.StandardError.ReadToEndAsync();
@@ -61,19 +64,27 @@ public class DeveloperOptionsTests
 
         using var doc = JsonDocument.Parse(stdout);
         var info = doc.RootElement.GetProperty("info");
-        Assert.Equal(60, info.GetArrayLength());
-        Assert.Equal(60, info[59].GetProperty("prefab").GetInt32());
-        Assert.Contains("total lv: 60", stderr);
+        Assert.Equal(total, info.GetArrayLength());
+        Assert.Equal(total, info[total - 1].GetProperty("prefab").GetInt32());
+        Assert.Equal(shipped + 1, info[shipped].GetProperty("level").GetInt32());
+        Assert.Contains($"total lv: {total}", stderr);
         Assert.Contains("create lv++++", stderr);
 
         // A warning names each position whose template is not in the content folder, and only those.
         var levels = Path.Combine(AppContext.BaseDirectory, "content", "Level");
-        for (int i = 0; i < 60; i++)
+        for (int i = 0; i < total; i++)
         {
             int template = info[i].GetProperty("prefab").GetInt32();
             bool missing = !File.Exists(Path.Combine(levels, $"Level{template}.json"));
             Assert.True(missing == stderr.Contains($"position {i + 1} plays template {template}, which does not exist"),
                 $"position {i + 1} (template {template}, {(missing ? "missing" : "present")}):\n{stderr}");
         }
+    }
+
+    private static int ShippedCatalogueSize()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "TextAsset", "LevelAndroid.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        return doc.RootElement.GetProperty("info").GetArrayLength();
     }
 }

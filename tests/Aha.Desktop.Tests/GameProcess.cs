@@ -29,11 +29,16 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Starts Aha.dll from <paramref name="appDir"/> (default: the one beside the tests).</summary>
-    public static GameProcess Start(string? appDir, params string[] args)
+    public static GameProcess Start(string? appDir, params string[] args) => Start(appDir, args, wrapper: []);
+
+    /// <summary>As <see cref="Start(string?, string[])"/>, run through <paramref name="wrapper"/> (a command that ends by running its arguments).</summary>
+    public static GameProcess Start(string? appDir, string[] args, string[] wrapper)
     {
         var exe = Path.Combine(appDir ?? AppContext.BaseDirectory, "Aha.dll");
         Assert.True(File.Exists(exe), $"Aha.dll not found at {exe}");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var psi = new ProcessStartInfo(wrapper.Length > 0 ? wrapper[0] : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var w in wrapper.Skip(1)) psi.ArgumentList.Add(w);
+        if (wrapper.Length > 0) psi.ArgumentList.Add("dotnet");
         psi.ArgumentList.Add(exe);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["ALSOFT_DRIVERS"] = "null";
@@ -55,9 +60,12 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Runs to the end and gives the exit code; fails the test if it does not end within the bound.</summary>
-    public static async Task<(int Code, string Output)> Run(string? appDir, params string[] args)
+    public static Task<(int Code, string Output)> Run(string? appDir, params string[] args) => Run(appDir, args, wrapper: []);
+
+    /// <summary>As <see cref="Run(string?, string[])"/>, through <paramref name="wrapper"/>.</summary>
+    public static async Task<(int Code, string Output)> Run(string? appDir, string[] args, string[] wrapper)
     {
-        using var game = Start(appDir, args);
+        using var game = Start(appDir, args, wrapper);
         int code = await game.WaitForExit();
         return (code, game.Output);
     }

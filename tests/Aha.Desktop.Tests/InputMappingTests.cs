@@ -1,5 +1,8 @@
 using Aha.Desktop.Input;
+using Aha.Engine.Input;
+using Microsoft.Xna.Framework.Input;
 using Key = Aha.Engine.Input.Key;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Aha.Desktop.Tests;
 
@@ -43,5 +46,24 @@ public class InputMappingTests
             bool missed = tracker.Frame(p[0] == "down", int.Parse(p[1]), int.Parse(p[2]));
             Assert.True(missed == (p[3] == "click"), $"frame '{f}'");
         }
+    }
+
+    [Fact]
+    public void A_pad_state_reads_as_the_engine_sees_a_pad()
+    {
+        var state = new GamePadState(
+            new GamePadThumbSticks(new XnaVector2(0.5f, 1f), new XnaVector2(-1f, 0f)),
+            new GamePadTriggers(0.25f, 0.9f),
+            new GamePadButtons(Buttons.A | Buttons.Start | Buttons.RightShoulder),
+            new GamePadDPad(ButtonState.Released, ButtonState.Released, ButtonState.Pressed, ButtonState.Released));
+
+        var reading = GamepadReader.ToReading(state);
+
+        Assert.True(reading.Connected);
+        var down = Enum.GetValues<PadButton>().Where(b => b != PadButton.None && reading[b]).ToList();
+        Assert.Equal([PadButton.A, PadButton.Start, PadButton.RightShoulder, PadButton.DPadLeft], down);
+        Assert.Equal(new System.Numerics.Vector2(0.5f, 1f), reading.LeftStick);   // y up, as the engine wants it
+        Assert.Equal(0.9f, reading.RightTrigger);
+        Assert.False(GamepadReader.ToReading(default).Connected);
     }
 }

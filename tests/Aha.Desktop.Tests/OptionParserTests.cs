@@ -14,6 +14,25 @@ public class OptionParserTests
         { ["--help", "--frames", "3"], "data= size=540x960 frames=3 shot= seed= uncapped=False help=True" },
     };
 
+    public static TheoryData<string[], string> MakersOptions => new()
+    {
+        { [], "check= watch=False" },
+        { ["--check-content"], "check=(the game's) watch=False" },
+        { ["--check-content", "/tmp/c", "--watch"], "check=/tmp/c watch=True" },
+        { ["--check-content", "--verbose"], "check=(the game's) watch=False" },  // the next option is not the folder
+        { ["--check-content=./c"], "check=./c watch=False" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MakersOptions))]
+    public void A_folder_after_check_content_is_optional(string[] args, string expected)
+    {
+        var result = OptionParser.Parse(args);
+        Assert.True(result.Ok, result.Error);
+        var o = result.Options;
+        Assert.Equal(expected, $"check={(o.CheckContent == "" ? "(the game's)" : o.CheckContent)} watch={o.Watch}");
+    }
+
     public static TheoryData<string[], string> GameOptions => new()
     {
         { [], "level= url= skeleton= demo=False autoplay=False shots= stats=False" },
@@ -102,7 +121,7 @@ public class OptionParserTests
     {
         var usage = OptionParser.Usage();
         foreach (var o in OptionParser.Table)
-            Assert.Contains(o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}", usage);
+            Assert.Contains(o.ValueName is null ? o.Name : o.Optional ? $"{o.Name} [{o.ValueName}]" : $"{o.Name} {o.ValueName}", usage);
         Assert.Contains("--data-dir DIR", usage);
         Assert.Contains("--size WxH", usage);
     }

@@ -149,4 +149,26 @@ public class ProgressSafetyTests : IDisposable
         Assert.Contains("could not save", output);
         Assert.Contains("progress is not saved", output);
     }
+
+    /// <summary>
+    /// A real full disk (ENOSPC, not a device that refuses to be opened), in a 64 KiB file system
+    /// with a filler file in it. With one block left, the lock takes it and the log's writes and
+    /// every save fail, each said on the terminal; with none, the lock cannot be taken and the
+    /// game plays without saving. Either way the game plays on and exits 0.
+    /// </summary>
+    [FullDiskTheory]
+    [InlineData(61440, "could not save")]
+    [InlineData(65536, "cannot be locked")]
+    public async Task A_data_folder_on_a_full_disk_costs_the_log_and_the_saves_but_not_the_game(int fillerBytes, string said)
+    {
+        // Mounted over the test's folder inside the game's own namespace, then filled.
+        string fill = $"mount -t tmpfs -o size=64k aha \"$0\" && (head -c {fillerBytes} /dev/zero > \"$0/filler\" 2>/dev/null; true) && exec \"$@\"";
+        var (code, output) = await GameProcess.Run(null, ["--data-dir", _dir, "--frames", "200", "--fixed-step"],
+            wrapper: ["unshare", "--user", "--map-root-user", "--mount", "sh", "-c", fill, _dir]);
+
+        Assert.True(code == 0, $"exit code {code}\n{output}");
+        Assert.Contains("game.log' failed, file log stopped", output);
+        Assert.Contains(said, output);
+        Assert.False(File.Exists(Prefs), "the tmpfs was not in the way: prefs.json reached the real folder");
+    }
 }

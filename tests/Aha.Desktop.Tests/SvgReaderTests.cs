@@ -102,26 +102,6 @@ public class SvgReaderTests
     }
 
     [Fact]
-    public void Every_shipped_drawing_parses_and_shows_something_at_a_small_size()
-    {
-        var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.svg", SearchOption.AllDirectories);
-        Assert.NotEmpty(files);
-        var blank = new List<string>();
-        foreach (var file in files)
-        {
-            using var doc = SvgDocument.Parse(File.ReadAllText(file));
-            var (w, h) = doc.Size;
-            float scale = 48 / Math.Max(w, h);
-            int pw = Math.Max(1, (int)(w * scale)), ph = Math.Max(1, (int)(h * scale));
-            var pixels = doc.Render(pw, ph);
-            bool shows = false;
-            for (int i = 3; i < pixels.Length && !shows; i += 4) shows = pixels[i] != 0;
-            if (!shows) blank.Add(Path.GetRelativePath(AppContext.BaseDirectory, file));
-        }
-        Assert.Empty(blank);
-    }
-
-    [Fact]
     public void Broken_copies_of_the_shipped_drawings_parse_or_are_refused()
     {
         var files = Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content"), "*.svg", SearchOption.AllDirectories);
@@ -187,25 +167,6 @@ public class SvgReaderTests
         var warning = SvgDocument.LeftOutWarning("sprites/x.svg", doc.LeftOut);
         if (leftOut.Length == 0) Assert.Null(warning);
         else Assert.Equal("'sprites/x.svg': SVG elements the game does not draw were left out: " + string.Join(", ", leftOut), warning);
-    }
-
-    [Fact]
-    public void The_shipped_drawings_use_only_what_the_reader_reads()
-    {
-        var content = Path.Combine(AppContext.BaseDirectory, "content");
-        var files = Directory.GetFiles(content, "*.svg", SearchOption.AllDirectories);
-        Assert.NotEmpty(files);
-        var outside = new List<string>();
-        foreach (var file in files.Order(StringComparer.Ordinal))
-        {
-            var tree = SvgTreeReader.Read(File.ReadAllText(file));
-            var name = Path.GetRelativePath(content, file);
-            outside.AddRange(tree.LeftOutElements.Distinct().Select(e => $"{name}: element {e}"));
-            outside.AddRange(tree.UnreadAttributes.Select(a => $"{name}: attribute {a}"));
-        }
-        Assert.True(outside.Count == 0,
-            "outside the SVG subset the game reads (src/Aha.Desktop/Drawing/Svg/SvgSubset.cs): draw it with what the table lists, "
-            + "or teach the reader and add it to the table\n  " + string.Join("\n  ", outside));
     }
 
     private static string Hex(byte[] px, int at) => $"{px[at]:X2}{px[at + 1]:X2}{px[at + 2]:X2}{px[at + 3]:X2}";

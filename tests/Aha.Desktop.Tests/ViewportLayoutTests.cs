@@ -11,7 +11,8 @@ public class ViewportLayoutTests
     [InlineData(721, 960, 0, 0, 720, 960)]       // one pixel wider: bar of 1 px split as 0 + 1
     [InlineData(1280, 960, 280, 0, 720, 960)]    // landscape: pillarboxed, centred
     [InlineData(1920, 1080, 555, 0, 810, 1080)]
-    [InlineData(400, 1200, 0, 0, 400, 1200)]     // taller than 9:16 uses the whole window
+    [InlineData(450, 1050, 0, 0, 450, 1050)]     // taller than 9:16 uses the whole window down to 9:21
+    [InlineData(400, 1200, 0, 133, 400, 933)]    // taller than 9:21: bars above and below
     [InlineData(0, 0, 0, 0, 1, 1)]               // a collapsed window never gives an empty viewport
     public void Window_size_gives_the_viewport(int w, int h, int x, int y, int vw, int vh)
     {

@@ -64,19 +64,6 @@ public class BrokenContentTests
         Assert.Equal("Level3(Clone)", gc._level!.Name);
     }
 
-    [Fact]
-    public void Every_shipped_level_passes_the_template_check()
-    {
-        var root = RepositoryContent.Root();
-        var store = new Aha.Engine.Content.AssetStore(root);
-        foreach (var file in Directory.GetFiles(Path.Combine(root, "Level"), "Level*.json"))
-        {
-            var path = "Level/" + Path.GetFileNameWithoutExtension(file);
-            var template = store.Load<SceneObject>(path)!;
-            Assert.Empty(LevelTemplateCheck.Problems(template, path + ".json"));
-        }
-    }
-
     [Theory]
     // stored "savedata" text, the position that plays, whether the old file is kept aside
     [InlineData("""{"currentLevel":-5,"hightestLevel":2}""", 0, false)]

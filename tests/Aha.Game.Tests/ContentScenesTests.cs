@@ -1,11 +1,7 @@
-using System.Numerics;
 using System.Reflection;
-using System.Xml.Linq;
-using Aha.Engine.Animation;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Localization;
-using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
@@ -187,33 +183,8 @@ public class ContentScenesTests
         }
     }
 
-    [Fact]
-    public void Every_term_the_scenes_show_has_a_text_in_every_language()
-    {
-        var terms = new HashSet<string>();
-        foreach (int scene in new[] { 0, 1 })
-        {
-            using var f = RealFixture();
-            f.World.Scenes.LoadNow(scene);
-            f.Steps(1);
-            foreach (var t in f.World.FindComponents<LocalizedText>(includeInactive: true))
-                if (t.term.Length > 0) terms.Add(t.term);
-        }
-        foreach (int n in CatalogueLevels) terms.Add("title" + n);
-        Assert.Contains("no_level", terms);
-
-        var languages = Localization.LoadFolder(Path.Combine(RealContent(), "localization"));
-        Assert.True(languages.Languages.Count >= 2);
-        foreach (var language in languages.Languages)
-        {
-            languages.SetLanguage(language.Code);
-            foreach (var term in terms)
-                Assert.True(languages.TryGetTranslation(term, out var text) && text.Length > 0, $"{language.Code} has no text for '{term}'");
-        }
-    }
-
     [Theory, MemberData(nameof(CatalogueLevels))]
-    public void A_catalogue_level_follows_the_template_conventions(int n)
+    public void A_catalogue_level_opens_idle_and_runs_its_first_frames_without_an_error(int n)
     {
         using var f = RealFixture();
         var template = Assets.Load<SceneObject>("Level/Level" + n);
@@ -224,67 +195,6 @@ public class ContentScenesTests
         var lc = level.GetComponent<LevelController>()!;
         Assert.True(lc.sa is { IsValid: true }, "the character has a skeleton");
         Assert.Equal("Idle", lc.sa!.AnimationName);
-        Assert.NotNull(lc.BG?.sprite);
-        // A level driven by a behaviour of its own may have no interactive objects, but then
-        // something else must stand in for their hints, or the hint button has nothing to show.
-        if (lc.HintFromAnother_scripts is null) Assert.NotEmpty(lc.objects);
-        foreach (var obj in lc.objects)
-        {
-            Assert.NotNull(obj.GetComponent<Collider2D>());
-            if (obj.myTarget is not { } target) continue;
-            Assert.Equal(ObjectController.TargetTag, target.Tag);
-            var targetCollider = target.GetComponent<Collider2D>()!;
-            Assert.True(obj.lm.Contains(target.Layer), $"{obj.Name}: the release test can see its target");
-            Assert.False(obj.lm.Contains(obj.Object.Layer), $"{obj.Name}: the release test does not see the object itself");
-            // A target that appears later (shown by an earlier step) is checked once it is shown.
-            if (target.ActiveInHierarchy)
-                Assert.True(targetCollider.OverlapPoint(new Vector2(target.Transform.Position.X, target.Transform.Position.Y)),
-                    $"{obj.Name}: its target's point lies inside the target's collider");
-        }
         AssertNoErrors(f);
-    }
-
-    [Theory, MemberData(nameof(CatalogueLevels))]
-    public void A_catalogue_level_keeps_its_pictures_inside_the_play_area(int n)
-    {
-        using var f = RealFixture();
-        var level = f.World.Instantiate(Assets.Load<SceneObject>("Level/Level" + n)!);
-        f.Steps(2);
-        var lc = level.GetComponent<LevelController>()!;
-        var quads = new List<SpriteQuad>();
-        foreach (var r in level.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
-            if (r != lc.BG && r.TryGetQuad(out var q)) quads.Add(q);
-        lc.sa!.CollectQuads(quads);
-        Assert.True(quads.Count > 3);
-        foreach (var q in quads)
-        {
-            var size = q.Sprite.Size;
-            // Full-width layers (backgrounds, the lit room's glow) fill the screen by design.
-            if (size.X * MathF.Abs(q.World.M11) >= 6.4f) continue;
-            var min = -q.Sprite.Pivot * size;
-            foreach (var corner in new[] { min, min + size, new Vector2(min.X, min.Y + size.Y), new Vector2(min.X + size.X, min.Y) })
-            {
-                var p = Vector2.Transform(corner, q.World);
-                Assert.True(p.X is >= -3.5f and <= 3.5f && p.Y is >= -4.9f and <= 4.7f, $"{q.Sprite.Path} reaches {p}");
-            }
-        }
-    }
-
-    [Fact]
-    public void The_interface_and_level_art_is_well_formed_svg_with_a_size()
-    {
-        var root = RealContent();
-        var files = Directory.GetFiles(Path.Combine(root, "sprites", "ui"), "*.svg")
-            .Concat(Directory.GetFiles(Path.Combine(root, "sprites", "levels"), "*.svg", SearchOption.AllDirectories))
-            .ToList();
-        Assert.NotEmpty(files);
-        XNamespace svg = "http://www.w3.org/2000/svg";
-        foreach (var file in files)
-        {
-            var doc = XDocument.Load(file);
-            Assert.Equal(svg + "svg", doc.Root!.Name);
-            Assert.True(float.TryParse((string?)doc.Root.Attribute("width"), out var w) && w > 0, file);
-            Assert.True(float.TryParse((string?)doc.Root.Attribute("height"), out var h) && h > 0, file);
-        }
     }
 }

@@ -36,8 +36,8 @@ public class HintTests
         return obj;
     }
 
-    private static Vector3 Eased(Vector3 from, Vector3 to, float seconds, float duration) =>
-        Vector3.Lerp(from, to, Easing.Evaluate(Tween.DefaultEase, seconds / duration));
+    private static Vector3 Eased(Vector3 from, Vector3 to, float seconds, float duration, Ease ease = Tween.DefaultEase) =>
+        Vector3.Lerp(from, to, Easing.Evaluate(ease, seconds / duration));
 
     private static void Near(Vector3 expected, Vector3 actual, string what)
     {
@@ -173,11 +173,11 @@ public class HintTests
         {
             case Motion.DragLoop:
                 s.Run(0.6f);
-                Near(Eased(now, target, 0.6f, 1.26f), hint.Transform.Position, "halfway, default ease");
+                Near(Eased(now, target, 0.6f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "halfway, eased in and out");
                 s.Run(0.64f);
-                Near(Eased(now, target, 1.24f, 1.26f), hint.Transform.Position, "just before the end");
+                Near(Eased(now, target, 1.24f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "just before the end");
                 s.Run(0.32f);
-                Near(Eased(now, target, 0.3f, 1.26f), hint.Transform.Position, "restarted from the start");
+                Near(Eased(now, target, 0.3f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "restarted from the start");
                 break;
             case Motion.TapPulse:
                 Assert.Equal(origin, hint.Transform.Position);
@@ -244,7 +244,7 @@ public class HintTests
         var hint = obj.hint!;
         s.Gc.RewardHint();
         s.Run(0.6f);
-        Near(Eased(origin, target, 0.6f, 1.26f), hint.Transform.Position, "halfway");
+        Near(Eased(origin, target, 0.6f, 1.26f, GameController.DragHintEase), hint.Transform.Position, "halfway");
         s.Run(0.6f);
         Assert.True(hint.ActiveSelf);
         s.Run(0.1f);
@@ -350,5 +350,32 @@ public class HintTests
         public bool Equals(Vector3 x, Vector3 y) => Vector3.Distance(x, y) < Tolerance;
 
         public int GetHashCode(Vector3 v) => 0;
+    }
+
+    /// <summary>
+    /// The hint button asks for a video only while some object in play would show a hint: a
+    /// figure that jumps, a red herring or a bonus left alone is not worth a video.
+    /// </summary>
+    [Theory]
+    [InlineData(TypeObject.TAPJUMP, false)]
+    [InlineData(TypeObject.BONUS, false)]
+    [InlineData(TypeObject.KEOTHA, false)]
+    [InlineData(TypeObject.CHAM, true)]
+    [InlineData(TypeObject.KEO, true)]
+    public void The_hint_button_asks_for_a_video_only_when_an_object_left_has_a_hint(TypeObject leftInPlay, bool videoAsked)
+    {
+        using var f = new GameFixture();
+        var ads = new SceneObject("AdsController");
+        ads.AddComponent<AdsController>().appIdAndroid = "the-key";
+        f.World.Instantiate(ads);
+        var s = PlayScene.Start(f, current: 5, highest: 5);
+        var solved = Add(s, "Solved", TypeObject.CHAM, new(0, 0, 0), new(1, 1, 0));
+        solved.Object.SetActive(false);
+        Add(s, "Left", leftInPlay, new(1, 0, 0), new(2, 1, 0));
+
+        s.Gc.ShowHint();
+        s.Run(0.2f);
+
+        Assert.Equal(videoAsked, f.Lines.Any(l => l.Contains("Rewarded ad not ready", StringComparison.Ordinal)));
     }
 }

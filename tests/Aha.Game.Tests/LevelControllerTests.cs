@@ -219,9 +219,16 @@ public class LevelControllerTests
         var drag = s.AddObject("Drag");
         var touch = s.AddObject("Touch", TypeObject.CHAM);
         var kept = s.AddObject("Kept", setup: o => o.noHideAffterWin = true);
+        var size = drag.Transform.LocalScale;
         s.Lc.ALL_DONE();
         Assert.True(s.Lc.Alldone);
+        // What the win hides shrinks away first, then is hidden at its own size.
+        s.Run(LevelController.HideAtWinSeconds / 2);
+        Assert.True(drag.Object.ActiveSelf);
+        Assert.InRange(drag.Transform.LocalScale.X, 0.1f, 0.99f * size.X);
+        s.Run(LevelController.HideAtWinSeconds / 2 + 0.05f);
         Assert.False(drag.Object.ActiveSelf);
+        Assert.Equal(size, drag.Transform.LocalScale);
         Assert.True(touch.Object.ActiveSelf);
         Assert.True(kept.Object.ActiveSelf);
         Assert.False(s.Lc.other!.ActiveSelf);
@@ -229,7 +236,7 @@ public class LevelControllerTests
         // The firework drawn at first run is the one shown.
         Assert.InRange(s.Lc.typeFireWork, 0, 2);
         for (int i = 0; i < 3; i++) Assert.Equal(i == s.Lc.typeFireWork, s.Fireworks.GetChild(i).ActiveSelf);
-        s.Run(1.1f);
+        s.Run(1.1f - LevelController.HideAtWinSeconds);
         Assert.True(s.WinPanel.ActiveSelf);
         Assert.False(s.Gc.btnTest[5]!.ActiveSelf); // test feature off: the test button goes
     }

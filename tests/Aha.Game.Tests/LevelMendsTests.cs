@@ -16,14 +16,7 @@ public class LevelMendsTests
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int template, int highest = 5)
     {
         if (highest == 5) return LevelPlay.InGame(0, template);
-        var f = new GameFixture();
-        DataController.FallbackRecord = new SaveData { currentLevel = 0, hightestLevel = highest };
-        Assets.Store = new AssetStore(RepositoryContent.Root());
-        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", template));
-        Assert.True(f.World.Scenes.LoadNow(1), "the game scene did not open");
-        f.Steps(30);
-        var gc = GameController.gameController!;
-        return (f, gc._level!, gc.levelController!);
+        return LevelPlay.InGameAs(highest, template);
     }
 
     private static void DragTo(GameFixture f, SceneObject level, string what, Vector2 point) =>

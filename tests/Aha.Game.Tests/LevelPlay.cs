@@ -23,6 +23,19 @@ internal static class LevelPlay
         return (f, gc._level, gc.levelController!);
     }
 
+    /// <summary>Template <paramref name="template"/> as the only level, for a player whose highest level is <paramref name="highest"/> (0 and 1 run the tutorial).</summary>
+    public static (GameFixture f, SceneObject level, LevelController lc) InGameAs(int highest, int template)
+    {
+        var f = new GameFixture();
+        DataController.FallbackRecord = new SaveData { currentLevel = 0, hightestLevel = highest };
+        Assets.Store = new AssetStore(RepositoryContent.Root());
+        DataParam.createLevel = GameJson.Read<CreateLevel>(GameFixture.Catalogue("01", template));
+        Assert.True(f.World.Scenes.LoadNow(1), "the game scene did not open");
+        f.Steps(30);
+        var gc = GameController.gameController!;
+        return (f, gc._level!, gc.levelController!);
+    }
+
     /// <summary>Runs a gesture to its end (at most ten seconds of game time) without the pause after it.</summary>
     public static void Run(GameFixture f, Gesture gesture)
     {
@@ -44,4 +57,16 @@ internal static class LevelPlay
 
     public static void Tap(GameFixture f, SceneObject level, string what) =>
         Play(f, new TapGesture(() => ScreenPoints.Grip(f.World, level.Find(what)!)));
+
+    /// <summary>The largest x scale <paramref name="obj"/> reaches over the next half second of game time.</summary>
+    public static float LargestScaleOver(GameFixture f, SceneObject obj)
+    {
+        float largest = obj.Transform.LocalScale.X;
+        for (int i = 0; i < 30; i++)
+        {
+            f.World.Step(1f / 60f);
+            largest = MathF.Max(largest, obj.Transform.LocalScale.X);
+        }
+        return largest;
+    }
 }

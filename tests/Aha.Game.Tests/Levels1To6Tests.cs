@@ -2,7 +2,6 @@ using System.Numerics;
 using Aha.Engine.Animation;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
-using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Game.Autoplay;
 using Aha.Game.Scripts;
@@ -13,9 +12,6 @@ namespace Aha.Game.Tests;
 public class Levels1To6Tests
 {
     public static TheoryData<int> Templates => new() { 1, 2, 3, 4, 5, 6 };
-
-    private static readonly TypeObject[] DragToTarget =
-        [TypeObject.KEO, TypeObject.KEOTHAYSKIN, TypeObject.KEOTHAYSKIN_ANI, TypeObject.LINERENDER, TypeObject.RANDOM_KO_ANIM];
 
     /// <summary>Frames allowed for anything to happen: generous, so only a level that cannot get there fails.</summary>
     /// <summary>Game seconds a step or a wait may take: generous, so only a real fault fails.</summary>
@@ -84,73 +80,11 @@ public class Levels1To6Tests
     private static string? Shown(SkeletonAnimation sa, string slot) => sa.Skeleton!.FindSlot(slot)?.Attachment?.Sprite.Path;
 
     [Theory, MemberData(nameof(Templates))]
-    public void The_template_is_laid_out_for_play(int n)
-    {
-        using var p = new Play(n);
-        Assert.Equal("Level" + n + "(Clone)", p.Level.Name);
-        Assert.True(p.Character.IsValid, "the main character has a skeleton");
-        Assert.Equal("Idle", p.Playing);
-        Assert.NotEmpty(p.Lc.objects);
-        Assert.DoesNotContain(p.F.Lines, l => l.Contains("error", StringComparison.OrdinalIgnoreCase));
-        // the authoring layout: the third child holds the objects, in the list's order
-        var fromContainer = p.Level.GetChild(2).Children.Select(c => c.GetComponentInChildren<ObjectController>(true)!).ToList();
-        Assert.Equal(fromContainer, p.Lc.objects);
-
-        foreach (var o in p.Lc.objects)
-        {
-            var what = $"Level{n} {o.Object.Name}";
-            Assert.True(o.Object.GetComponent<Collider2D>() is not null, what + " has a collider");
-            Assert.True(o.spriteObj is not null && o.spriteObj.sortingOrder > p.Character.sortingOrder, what + " is drawn above the character");
-            Assert.False(o.lm.Contains(o.Object.Layer), what + " would find itself under its own point");
-            if (o.typeObject is not (TypeObject.KEOTHA or TypeObject.RANDOM_ORDER))
-                Assert.True(o.hint is { ActiveSelf: false }, what + " has a hint marker, hidden at start");
-            if (DragToTarget.Contains(o.typeObject))
-            {
-                Assert.True(o.myTarget is { Tag: "target" }, what + " has a target tagged target");
-                Assert.True(o.myTarget!.GetComponent<Collider2D>() is not null, what + "'s target has a collider");
-                Assert.True(o.lm.Contains(o.myTarget.Layer), what + "'s mask sees its target");
-            }
-        }
-        foreach (var obj in Subtree(p.Level))
-        {
-            if (obj.GetComponent<Collider2D>() is null) continue;
-            var at = obj.Transform.Position;
-            Assert.True(at.X is >= -3.4f and <= 3.4f && at.Y is >= -4.8f and <= 4.6f, $"Level{n} {obj.Path} at {at} is outside the play area");
-        }
-    }
-
-    [Theory, MemberData(nameof(Templates))]
-    public void The_skeleton_has_every_animation_and_skin_the_level_names(int n)
-    {
-        using var p = new Play(n);
-        var data = p.Character.Skeleton!.Data;
-        var names = new HashSet<string> { p.Character.animationName, "ActionToWin", "Win" };
-        var skins = new HashSet<string>();
-        if (p.Character.initialSkinName.Length > 0) skins.Add(p.Character.initialSkinName);
-        foreach (var o in p.Lc.objects)
-        {
-            names.Add(o.nameAnim);
-            if (o.typeObject == TypeObject.KEOTHAYSKIN_ANI) names.Add(o.nameAnim_implement);
-            skins.Add(o.nameSkin);
-        }
-        if (names.Contains("IdleToAction1")) names.Add("Action1");
-        names.Remove("");
-        skins.Remove("");
-        foreach (var name in names) Assert.True(data.FindAnimation(name) is not null, $"{data.Name} has no animation '{name}'");
-        foreach (var skin in skins) Assert.True(data.FindSkin(skin) is not null, $"{data.Name} has no skin '{skin}'");
-    }
-
-    [Theory, MemberData(nameof(Templates))]
     public void The_solution_wins_the_level(int n)
     {
         using var p = new Play(n);
         var solution = p.Level.GetComponent<LevelSolution>();
         Assert.NotNull(solution);
-        foreach (var step in solution.steps.Where(s => s.action is "drag" or "tap"))
-        {
-            Assert.True(p.Level.Find(step.target) is not null, $"Level{n}: no object '{step.target}'");
-            if (step.to.Length > 0) Assert.True(p.Level.Find(step.to) is not null, $"Level{n}: no object '{step.to}'");
-        }
         p.Do(solution.steps.ToArray());
         Assert.True(p.StepUntil(() => p.WinPanel.ActiveSelf), $"Level{n} was not won; playing {p.Playing}\n" + string.Join("\n", p.F.Lines.TakeLast(20)));
         Assert.True(p.Lc.Alldone);

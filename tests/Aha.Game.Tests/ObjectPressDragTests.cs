@@ -7,6 +7,7 @@ using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
 using Aha.Game.Scripts;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Tests;
 
@@ -434,9 +435,10 @@ public class ObjectPressDragTests
     }
 
     [Fact]
-    public void An_up_moving_object_is_pushed_along_its_own_up_and_the_D_key_moves_it()
+    public void An_up_moving_object_is_pushed_along_its_own_up_and_the_D_key_moves_it_with_the_makers_switch_on()
     {
         using var f = new GameFixture();
+        var switches = new SceneObject("TestLv", f.World).AddComponent<TestLv>();
         var level = new ObjectLevel(f);
         var oc = level.AddObject(TypeObject.KEO, new Vector2(0, -3));
         oc.Move_up_dir = true;
@@ -447,6 +449,14 @@ public class ObjectPressDragTests
         level.Start();
         Assert.Same(body, oc.rb);
 
+        // A player's D does nothing: the key is a makers' aid.
+        f.World.Input.SetKey(Key.D, true);
+        level.Seconds(0.5f);
+        f.World.Input.SetKey(Key.D, false);
+        f.World.Step(0.01f);
+        Near(new Vector2(0, -3), ObjectLevel.XY(oc), 0.01f);
+
+        switches.turn_on_test_feature = true;
         f.World.Input.SetKey(Key.D, true);
         level.Seconds(0.5f);
         f.World.Input.SetKey(Key.D, false);

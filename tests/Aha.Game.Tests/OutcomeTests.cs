@@ -13,10 +13,11 @@ public class OutcomeTests
     private const string BonusLevel = """, "showHintBonus": true, "BonusClick": { "ref": "./Bonus" }, "hintOfbonusClick": { "ref": "./BonusHint" }, "other": { "ref": "./Other" }""";
     private const string BonusChildren = """, { "name": "Bonus", "position": [2, -1] }, { "name": "BonusHint", "active": false }, { "name": "Other", "active": false }""";
 
-    private static (PlayScene s, ObjectController obj) Held(GameFixture f, Action<ObjectController>? setup = null, string fields = BonusLevel)
+    private static (PlayScene s, ObjectController obj) Held(GameFixture f, Action<ObjectController>? setup = null, string fields = BonusLevel, bool stepLeft = false)
     {
         var s = PlayScene.Start(f, fields, BonusChildren);
         var obj = s.AddObject("Solved", setup: setup);
+        if (stepLeft) s.AddObject("Next"); // the bonus marker shows only while a step is left
         s.Gc.currentObj = obj;
         return (s, obj);
     }
@@ -25,7 +26,7 @@ public class OutcomeTests
     public void Correct_plays_the_object_animation_shows_other_and_the_bonus_marker()
     {
         using var f = new GameFixture();
-        var (s, _) = Held(f, o => { o.nameAnim = "IdleToAction1"; o.loopAnim = false; o.showOther = true; });
+        var (s, _) = Held(f, o => { o.nameAnim = "IdleToAction1"; o.loopAnim = false; o.showOther = true; }, stepLeft: true);
         s.Gc.Correct();
         Assert.Equal("IdleToAction1", s.Track0);
         Assert.False(s.Track0Loops);
@@ -44,7 +45,7 @@ public class OutcomeTests
     public void The_win_takes_the_bonus_marker_away()
     {
         using var f = new GameFixture();
-        var (s, _) = Held(f, o => o.nameAnim = "IdleToAction1");
+        var (s, _) = Held(f, o => o.nameAnim = "IdleToAction1", stepLeft: true);
         s.Gc.Correct();
         var marker = s.Lc.hintOfbonusClick!;
         Assert.True(marker.ActiveSelf);
@@ -80,7 +81,7 @@ public class OutcomeTests
     public void The_bonus_marker_shows_at_most_once_per_level_load()
     {
         using var f = new GameFixture();
-        var (s, obj) = Held(f, o => o.nameAnim = "IdleToAction1");
+        var (s, obj) = Held(f, o => o.nameAnim = "IdleToAction1", stepLeft: true);
         var marker = s.Lc.hintOfbonusClick!;
         s.Gc.Correct();
         Assert.True(marker.ActiveSelf);
@@ -102,6 +103,7 @@ public class OutcomeTests
         s.Gc.Restart();
         f.Steps(2, PlayScene.Dt);
         s.Gc.currentObj = s.AddObject("Again", setup: o => o.nameAnim = "IdleToAction1");
+        s.AddObject("AgainNext");
         s.Gc.Correct();
         Assert.True(s.Lc.hintOfbonusClick!.ActiveSelf);
     }

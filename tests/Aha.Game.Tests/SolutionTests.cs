@@ -9,7 +9,8 @@ namespace Aha.Game.Tests;
 
 /// <summary>
 /// Every level of the shipped catalogue is won by its own solution, played by the autoplayer
-/// from a fresh start (the loading scene, then the game scene) on the real content.
+/// from a fresh start (the loading scene, then the game scene) on the real content, with the
+/// pointer and with the keys alone.
 /// </summary>
 public class SolutionTests
 {
@@ -39,13 +40,20 @@ public class SolutionTests
 
     [Theory]
     [MemberData(nameof(Positions))]
-    public void The_level_at_this_position_is_won_by_its_solution(int position)
+    public void The_level_at_this_position_is_won_by_its_solution(int position) => Play(position, AutoplayInput.Mouse);
+
+    /// <summary>The same with the keys alone: focus moves, Enter, and the arrows to carry.</summary>
+    [Theory]
+    [MemberData(nameof(Positions))]
+    public void The_level_at_this_position_is_won_by_its_solution_played_with_keys(int position) => Play(position, AutoplayInput.Keys);
+
+    private static void Play(int position, AutoplayInput input)
     {
         using var f = new GameFixture();
         var languages = Localization.Current;
         try
         {
-            Play(f, position);
+            Play(f, position, input);
         }
         finally
         {
@@ -53,7 +61,7 @@ public class SolutionTests
         }
     }
 
-    private static void Play(GameFixture f, int position)
+    private static void Play(GameFixture f, int position, AutoplayInput input)
     {
         Assets.Store = new AssetStore(ContentRoot());
         Localization.Current = Localization.LoadFolder(Path.Combine(ContentRoot(), "localization"));
@@ -63,7 +71,7 @@ public class SolutionTests
         AdMediation.Factory = world => HouseAds.Create(world, new HouseAdSettings());
         Assert.True(f.World.Scenes.LoadNow(0), "the loading scene did not open");
 
-        var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1);
+        var player = new Autoplayer(f.World, firstPosition: position, levelCount: 1, input: input);
         Assert.True(f.StepUntil(() => GameController.gameController?._level is not null, SecondsToGameScene, beforeFrame: player.Tick),
             "the game scene did not show a level\n" + Tail(f));
 
@@ -73,7 +81,7 @@ public class SolutionTests
         var result = Assert.Single(player.Results);
         Assert.Equal(position, result.Position);
         Assert.True(result.Won, $"{result}\n{string.Join("\n", result.Problems)}\n{Tail(f)}");
-        Assert.Empty(result.Problems);
+        Assert.True(result.Problems.Count == 0, string.Join("\n", result.Problems));
         Assert.True(player.AllWon, string.Join("\n", player.Problems));
     }
 

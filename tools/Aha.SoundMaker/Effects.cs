@@ -196,4 +196,44 @@ internal static class Effects
         }
         return output;
     }
+
+    /// <summary>One xylophone bar: the marimba's wooden note with a faint bell an octave up.</summary>
+    public static float[] Bar(int midi)
+    {
+        var track = new Track(0.8);
+        track.Add(Instruments.Marimba(Dsp.Midi(midi), 0.8), 0);
+        track.Add(Instruments.Bell(Dsp.Midi(midi + 12), 0.5, 0.2), 0.005, 0.15);
+        return track.Data;
+    }
+
+    /// <summary>The last bar of a tune, then a little bird singing the whole tune back and a trill.</summary>
+    public static float[] Song(params int[] tune)
+    {
+        var track = new Track(2.0);
+        track.Add(Bar(tune[^1]), 0);
+        const double sing = 0.45;
+        for (int k = 0; k < tune.Length; k++)
+            track.Add(Chirp(Dsp.Midi(tune[k] + 12), 0.2), sing + 0.22 * k, 0.8);
+        double trillAt = sing + 0.22 * tune.Length + 0.05;
+        for (int k = 0; k < 6; k++)
+            track.Add(Chirp(Dsp.Midi(tune[^1] + 12 + (k % 2 == 0 ? 2 : 0)), 0.07), trillAt + 0.075 * k, 0.55);
+        return track.Data;
+    }
+
+    /// <summary>One chirp: a sine that flicks up a little and back, as a small bird's note does.</summary>
+    private static float[] Chirp(double freq, double length)
+    {
+        int n = Dsp.Samples(length);
+        var output = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Dsp.Rate;
+            double u = t / length;
+            double f = freq * Dsp.Curve(u, (0, 0.92), (0.3, 1.12), (1, 1.0));
+            phase += f / Dsp.Rate;
+            output[i] = (float)(Math.Sin(2 * Math.PI * phase) * Dsp.Swell(u, 0.15, 0.45, 1));
+        }
+        return output;
+    }
 }

@@ -24,6 +24,9 @@ var clips = new (string Name, Func<float[]> Make, bool Loop)[]
     ("char-meow", Effects.Meow, false),
     ("char-woof", Effects.Woof, false),
     ("char-whoosh", Effects.Whoosh, false),
+    ("note-e", () => Effects.Bar(76), false),
+    ("note-g", () => Effects.Bar(79), false),
+    ("char-song", () => Effects.Song(76, 79, 72), false),
 };
 
 foreach (var (name, make, loop) in clips)

@@ -52,6 +52,9 @@ public sealed class LevelArtAhead
     /// <summary>Level templates read so far for their art.</summary>
     public int TemplatesRead { get; private set; }
 
+    /// <summary>The templates or their art changed (the makers' watch): they are read and fetched again, calmly as after a level change.</summary>
+    public void Refetch() => _position = int.MinValue;
+
     /// <summary>Once a frame, after the world's step.</summary>
     public void Tick()
     {

@@ -85,6 +85,9 @@ public sealed class Painter : IDisposable
     public void Prefetch(Aha.Engine.Rendering.Sprite sprite) =>
         _textures.Prefetch(sprite, _worldPainter.PixelsPerUnit / sprite.PixelsPerUnit);
 
+    /// <summary>A file's art changed on disk: what was made from it is made again at its next draw (<see cref="TextureStore.Refresh"/>).</summary>
+    public void RefreshArt(string file, SvgDocument? parsed = null) => _textures.Refresh(file, parsed);
+
     /// <summary>Has an interface sprite's art rasterised ahead at this scale (screen pixels per sprite pixel).</summary>
     public void PrefetchInterface(Aha.Engine.Rendering.Sprite sprite, float scale) => _textures.Prefetch(sprite, scale, Atlas.ArtKind.Interface);
 

@@ -64,5 +64,16 @@ public sealed class SvgDocument : IDisposable
         }
     }
 
+    /// <summary>
+    /// Draws the document onto a canvas through <paramref name="toCanvas"/>, which maps its own
+    /// units (the view box, y down, from its top-left corner) onto the canvas.
+    /// </summary>
+    public void DrawOn(SKCanvas canvas, SKMatrix toCanvas, SKPaint? paint)
+    {
+        var src = _picture.CullRect;
+        var m = SKMatrix.CreateTranslation(-src.Left, -src.Top).PostConcat(toCanvas);
+        canvas.DrawPicture(_picture, in m, paint);
+    }
+
     public void Dispose() => _picture.Dispose();
 }

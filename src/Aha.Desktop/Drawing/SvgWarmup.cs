@@ -108,6 +108,15 @@ public sealed partial class SvgWarmup : IDisposable
         return _docs.TryRemove(file, out var doc) ? doc : null;
     }
 
+    /// <summary>Drops the parsed document of a file that changed since (waiting for its parse if need be).</summary>
+    public void Forget(string file)
+    {
+        try { _listed.Wait(); }
+        catch (AggregateException) { return; }
+        if (_taskOf.TryGetValue(file, out var task)) task.Wait();
+        if (_docs.TryRemove(file, out var doc)) doc.Dispose();
+    }
+
     [GeneratedRegex("\"asset\"\\s*:\\s*\"(sprites/[^\"]+)\"")]
     private static partial Regex SpriteAsset();
 

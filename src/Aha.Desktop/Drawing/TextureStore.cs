@@ -3,6 +3,7 @@ using Aha.Engine.Content;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.Storage;
+using Aha.Engine.UI;
 using Microsoft.Xna.Framework.Graphics;
 
 namespace Aha.Desktop.Drawing;
@@ -55,12 +56,20 @@ public sealed class TextureStore : IDisposable
         public bool Failed;
         public ArtKind Kind;
 
+        /// <summary>For a composed picture: the content version and the size its raster was made for.</summary>
+        public int Version = -1;
+        public int Width;
+        public int Height;
+
         public bool HasArt => Slot is not null || Png is not null;
     }
 
     private readonly GraphicsDevice _device;
     private readonly string _contentRoot;
     private readonly Dictionary<Sprite, Entry> _bySprite = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<QuadPicture, Entry> _byPicture = new(ReferenceEqualityComparer.Instance);
+    private readonly List<QuadPicture> _stalePictures = new();
+    private int _composedThisFrame;
     private readonly Dictionary<string, SvgDocument> _svgByFile = new();
     private readonly Dictionary<string, Texture2D> _pngByFile = new();
     private readonly HashSet<string> _reported = new();
@@ -71,6 +80,7 @@ public sealed class TextureStore : IDisposable
     private readonly TexturePages _slots;
     private readonly SlotUpload _upload = new();
     private readonly List<(TextureSlot Slot, long Frame)> _retired = new();
+    private readonly List<(Texture2D Texture, long Frame)> _retiredPngs = new();
     private int _windowBucket = int.MinValue;
     private int _epoch;
     private long _frame = 1;
@@ -178,6 +188,94 @@ public sealed class TextureStore : IDisposable
             return entry.Region;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Fail(entry, file, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Pictures composed per frame at most; the others draw nothing until a later frame.</summary>
+    public const int ComposedPerFrame = 4;
+
+    /// <summary>
+    /// A picture of sprite quads drawn into one texture of this pixel size, made again when its
+    /// content or size changes. Held like any vector art (within the budget, released when not
+    /// drawn for long). At most <see cref="ComposedPerFrame"/> are made in a frame: a picture
+    /// past that shows what it had, or nothing, until a later frame.
+    /// </summary>
+    public TextureRegion? Composite(QuadPicture picture, int width, int height)
+    {
+        width = Math.Clamp(width, 1, TextureSizing.MaxSide);
+        height = Math.Clamp(height, 1, TextureSizing.MaxSide);
+        if (!_byPicture.TryGetValue(picture, out var entry))
+        {
+            entry = new Entry { Kind = ArtKind.Interface, Vector = true };
+            _byPicture[picture] = entry;
+        }
+        entry.LastFrame = _frame;
+        bool current = entry.Version == picture.Version && entry.Width == width && entry.Height == height;
+        if (entry.Slot is not null && (current || _composedThisFrame >= ComposedPerFrame)) return entry.Region;
+        if (_composedThisFrame >= ComposedPerFrame) return null;
+        _composedThisFrame++;
+        var raster = _worker.Rent(width * height * 4);
+        _composedFiles.Clear();
+        try
+        {
+            QuadComposite.Render(picture.Quads, picture.View, raster, width, height, DocumentOf);
+            ForgetComposedOnly();
+            if (entry.Slot is { } old && old.Width == width && old.Height == height)
+            {
+                ContentVersion++;
+            }
+            else
+            {
+                Release(entry, retire: true);
+                Hold(entry, _slots.Allocate(width, height, ArtKind.Interface));
+            }
+            _upload.Rows(entry.Slot!, raster, 0, height);
+            entry.Version = picture.Version;
+            entry.Width = width;
+            entry.Height = height;
+            RasterisedWhileDrawing++;
+            return entry.Region;
+        }
+        finally
+        {
+            _worker.Return(raster);
+        }
+    }
+
+    /// <summary>
+    /// The files parsed for the picture being composed: once it is made, those that no sprite
+    /// of the store keeps are let go, so pictures of many levels do not keep all their art parsed.
+    /// </summary>
+    private readonly HashSet<string> _composedFiles = new();
+
+    private void ForgetComposedOnly()
+    {
+        foreach (var e in _resident) _composedFiles.Remove(e.File ?? "");
+        foreach (var file in _composedFiles)
+            if (_svgByFile.Remove(file, out var doc)) doc.Dispose();
+        _composedFiles.Clear();
+    }
+
+    /// <summary>The parsed drawing of a sprite's SVG file, or null (logged once) when it has none.</summary>
+    private SvgDocument? DocumentOf(Sprite sprite)
+    {
+        var entry = EntryOf(sprite);
+        if (entry.Failed) return null;
+        var file = entry.File ??= Locate(sprite);
+        if (file is null || !file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            if (_reported.Add("picture:" + sprite.Path)) Log.Warning($"a composed picture leaves out sprite '{sprite.Path}': it has no SVG file");
+            return null;
+        }
+        try
+        {
+            if (!_svgByFile.ContainsKey(file)) _composedFiles.Add(file);
+            return Svg(file);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
             Fail(entry, file, e.Message);
             return null;
@@ -358,6 +456,40 @@ public sealed class TextureStore : IDisposable
         entry.LastFrame = Math.Max(entry.LastFrame, _frame + PrefetchKeepFrames);
     }
 
+    /// <summary>
+    /// A file's art changed on disk (while the makers watch the content): everything made from it
+    /// is dropped, parsed documents, rasters ahead and textures alike, so each sprite drawn from
+    /// it is rasterised anew at its next draw. <paramref name="parsed"/>, when given, is the new
+    /// document, already read by the content check. Textures that the kept frame may still show
+    /// go two frames later.
+    /// </summary>
+    public void Refresh(string file, SvgDocument? parsed = null)
+    {
+        file = Path.GetFullPath(file);
+        _warmup?.Forget(file);
+        if (_svgByFile.Remove(file, out var old)) old.Dispose();
+        if (parsed is not null) _svgByFile[file] = parsed;
+        if (_pngByFile.Remove(file, out var png)) _retiredPngs.Add((png, _frame));
+        _reported.RemoveWhere(r => r.StartsWith(file, StringComparison.Ordinal));
+        foreach (var (sprite, entry) in _bySprite)
+        {
+            if (entry.File is not { } from || Path.GetFullPath(from) != file) continue;
+            if (_pending.Remove(sprite, out var job))
+            {
+                Drop(job);
+                if (_uploading.Remove(job)) _worker.Recycle(job);
+            }
+            if (entry.Reserved is { } reserved) _slots.Free(reserved);
+            entry.Reserved = null;
+            Release(entry, retire: true);
+            entry.Png = null;
+            entry.Failed = false;
+            entry.File = null;
+            entry.Epoch = -1;
+        }
+        ContentVersion++;
+    }
+
     /// <summary>Gives an entry its slot (counted against the budget by its pages).</summary>
     private void Hold(Entry entry, TextureSlot slot, RasterShape? shape = null)
     {
@@ -423,7 +555,23 @@ public sealed class TextureStore : IDisposable
             if (oldest is null) break;
             Forget(oldest);
         }
+        ForgetGonePictures();
+        _composedThisFrame = 0;
         _frame++;
+    }
+
+    /// <summary>Now and then: the entries of pictures whose element is gone, with their art.</summary>
+    private void ForgetGonePictures()
+    {
+        if (_frame % 256 != 0 || _byPicture.Count == 0) return;
+        _stalePictures.Clear();
+        foreach (var (picture, entry) in _byPicture)
+        {
+            if (!picture.IsDestroyed) continue;
+            Release(entry, retire: true);
+            _stalePictures.Add(picture);
+        }
+        foreach (var picture in _stalePictures) _byPicture.Remove(picture);
     }
 
     /// <summary>Releases an entry's art for the budget (not drawn this frame: its space is free at once), and its parsed file when no one else uses it.</summary>
@@ -454,6 +602,12 @@ public sealed class TextureStore : IDisposable
 
     private void FreeRetired()
     {
+        for (int i = _retiredPngs.Count - 1; i >= 0; i--)
+        {
+            if (_retiredPngs[i].Frame + RetireFrames > _frame) continue;
+            _retiredPngs[i].Texture.Dispose();
+            _retiredPngs.RemoveAt(i);
+        }
         for (int i = _retired.Count - 1; i >= 0; i--)
         {
             if (_retired[i].Frame + RetireFrames > _frame) continue;
@@ -535,6 +689,7 @@ public sealed class TextureStore : IDisposable
         _warmup?.Dispose();
         _slots.Dispose();
         foreach (var t in _pngByFile.Values) t.Dispose();
+        foreach (var (t, _) in _retiredPngs) t.Dispose();
         foreach (var d in _svgByFile.Values) d.Dispose();
         White.Dispose();
         Disc.Dispose();

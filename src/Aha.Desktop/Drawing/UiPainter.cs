@@ -62,6 +62,7 @@ public sealed class UiPainter
                 case UiDrawKind.PopMask: MaskQuad(item, StencilStates.PopAt(item.StencilDepth)); break;
                 case UiDrawKind.Graphic when item.Graphic is Image image: DrawImage(item, image); break;
                 case UiDrawKind.Graphic when item.Graphic is Text text: DrawText(item, text); break;
+                case UiDrawKind.Graphic when item.Graphic is QuadPicture picture: DrawPicture(item, picture); break;
             }
         }
         ForgetDestroyedLayouts();
@@ -92,6 +93,16 @@ public sealed class UiPainter
             return;
         }
         if (_textures.Get(sprite, RasterScale(item, image, sprite), ArtKind.Interface) is { } tex) ImageQuads(item, image, sprite, tex, color);
+    }
+
+    /// <summary>A picture of sprite quads: one texture of the size it takes on screen.</summary>
+    private void DrawPicture(in UiDrawItem item, QuadPicture picture)
+    {
+        if (item.Color.A <= 0f || picture.IsEmpty) return;
+        int w = (int)MathF.Ceiling(item.Size.X), h = (int)MathF.Ceiling(item.Size.Y);
+        if (w <= 0 || h <= 0 || _textures.Composite(picture, w, h) is not { } tex) return;
+        _batch.SetDepthStencil(StencilStates.DrawAt(item.StencilDepth, item.OutsideMasksOnly));
+        MappedQuads.Rect(_batch, tex, item.LocalRect, item.ToScreen, Vector2.Zero, Vector2.One, ColorConvert.Premultiplied(item.Color));
     }
 
     /// <summary>

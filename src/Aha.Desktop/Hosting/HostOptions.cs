@@ -13,6 +13,9 @@ public sealed class HostOptions
     public int Width { get; set; } = DefaultWidth;
     public int Height { get; set; } = DefaultHeight;
 
+    /// <summary>The size came from the command line: it wins over the window kept from the last run.</summary>
+    public bool SizeGiven { get; set; }
+
     /// <summary>Exit after this many frames; 0 runs until the window closes.</summary>
     public int Frames { get; set; }
 
@@ -55,8 +58,14 @@ public sealed class HostOptions
     /// <summary>Play the catalogue by the levels' solutions (from <see cref="Level"/> if set), then exit (1 if a level was not won).</summary>
     public bool Autoplay { get; set; }
 
-    /// <summary>With <see cref="Autoplay"/>: how many levels to play; null plays the rest of the catalogue.</summary>
-    public int? AutoplayLevels { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: play with the keys alone instead of the mouse.</summary>
+    public bool AutoplayKeys { get; set; }
+
+    /// <summary>With <see cref="Autoplay"/>: the keys' moves made on a virtual game controller.</summary>
+    public bool AutoplayPad { get; set; }
+
+    /// <summary>With <see cref="Autoplay"/>: how many positions to play; the rest of the catalogue when null.</summary>
+    public int? AutoplayCount { get; set; }
 
     /// <summary>With <see cref="Autoplay"/>: folder for a PNG of each level as it loads and of its win panel.</summary>
     public string? ShotsDir { get; set; }
@@ -72,6 +81,12 @@ public sealed class HostOptions
 
     /// <summary>Print the level catalogue extended to this many levels and exit, without a window.</summary>
     public int? GenerateCatalogue { get; set; }
+
+    /// <summary>Check this content folder and exit without a window; empty for the game's own (see <c>MakersContent</c>).</summary>
+    public string? CheckContent { get; set; }
+
+    /// <summary>Show each saved change under the content folder in the running game.</summary>
+    public bool Watch { get; set; }
 
     /// <summary>A scene of its own to open instead of the game (the prototype stage).</summary>
     public string? Scene { get; set; }

@@ -21,14 +21,15 @@ public static class OptionParser
 {
     /// <summary>
     /// One option. <paramref name="Apply"/> returns an error message for a bad value, else null.
+    /// An <paramref name="Optional"/> value is taken when one follows that is not an option.
     /// </summary>
-    public sealed record Option(string Name, string? ValueName, string Help, Func<HostOptions, string, string?> Apply);
+    public sealed record Option(string Name, string? ValueName, string Help, Func<HostOptions, string, string?> Apply, bool Optional = false);
 
     public static readonly IReadOnlyList<Option> Table =
     [
         new("--data-dir", "DIR", "folder for saved progress, records and the log (default: the per-user data folder)",
             (o, v) => { o.DataDir = v; return string.IsNullOrWhiteSpace(v) ? "needs a folder" : null; }),
-        new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default 540x960)",
+        new("--size", "WxH", "window size in pixels before it is fitted to the desktop (default: the window kept from the last run, else 540x960); the run keeps no window",
             (o, v) => ParseSize(v, o)),
         new("--frames", "N", "exit after N frames",
             (o, v) => ParseInt(v, 1, int.MaxValue, n => o.Frames = n)),
@@ -56,9 +57,13 @@ public static class OptionParser
             (o, _) => { o.FixedStep = true; return null; }),
         new("--autoplay", null, "play the catalogue by the levels' solutions (from --level N if given), then exit (code 1 if a level was not won); keeps its record in a temporary data folder unless --data-dir is given",
             (o, _) => { o.Autoplay = true; o.DataDir ??= HostOptions.AutoplayDataDir(); return null; }),
-        new("--autoplay-levels", "N", "with --autoplay: play N levels from the start level, not the rest of the catalogue",
-            (o, v) => ParseInt(v, 1, 100_000, n => o.AutoplayLevels = n)),
-        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel, then DIR/settings-CODE.png of the settings popup in each language and DIR/settings-language-panel.png",
+        new("--keys", null, "with --autoplay: play with the keys alone (Tab to the thing, Enter, the arrow keys to carry) instead of the mouse",
+            (o, _) => { o.AutoplayKeys = true; return null; }),
+        new("--pad", null, "with --autoplay: play with the keys' moves made on a virtual game controller (SDL's own), read as a real pad is",
+            (o, _) => { o.AutoplayPad = true; return null; }),
+        new("--count", "N", "with --autoplay: play N positions (from --level N if given) instead of the rest of the catalogue",
+            (o, v) => ParseInt(v, 1, 100_000, n => o.AutoplayCount = n)),
+        new("--shots", "DIR", "with --autoplay: save DIR/level-NN-load.png as each level loads and DIR/level-NN-win.png at its win panel, then DIR/settings-CODE.png of the settings popup in each language, DIR/settings-language-panel.png, and DIR/pause-CODE.png, DIR/levels-CODE.png and DIR/ending-CODE.png of the pause panel, the level select and the ending card in each language",
             (o, v) => { o.ShotsDir = v; return v.Length == 0 ? "needs a folder" : null; }),
         new("--stats", null, "print frame, CPU, memory, garbage-collection, texture and start-up figures at exit (docs/performance.md)",
             (o, _) => { o.Stats = true; return null; }),
@@ -68,6 +73,10 @@ public static class OptionParser
             (o, v) => AddDevSwitch(v, o)),
         new("--generate-catalogue", "N", "print the level catalogue extended to N levels (new position i plays template i) and exit; no window opens",
             (o, v) => ParseInt(v, 1, 100_000, n => o.GenerateCatalogue = n)),
+        new("--check-content", "DIR", "check every level, the catalogue, the skeletons, sprites, sounds and languages of DIR (default: the content folder the game reads) without a window: one line per problem, exit code 1 if there is one",
+            (o, v) => { o.CheckContent = v; return null; }, Optional: true),
+        new("--watch", null, "while the game runs, show each saved change to a level template, skeleton, sprite or language file under its content folder at once (docs/levels.md)",
+            (o, _) => { o.Watch = true; return null; }),
         new("--scene", "NAME", "open a scene of its own instead of the game: " + string.Join(", ", StartScene.ExtraScenes.Keys),
             (o, v) => StartScene.ExtraScenes.TryGetValue(v, out var scene) ? Set(() => o.Scene = scene) : $"unknown scene (scenes: {string.Join(", ", StartScene.ExtraScenes.Keys)})"),
         new("--verbose", null, "echo the whole log to the terminal (by default: the start line and faults only)",
@@ -108,6 +117,10 @@ public static class OptionParser
             {
                 value = inlineValue;
             }
+            else if (option.Optional)
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            }
             else
             {
                 if (i + 1 >= args.Count) return new(options, $"{option.Name} needs a value ({option.ValueName})");
@@ -131,7 +144,7 @@ public static class OptionParser
         return sb.ToString();
     }
 
-    private static string Label(Option o) => o.ValueName is null ? o.Name : $"{o.Name} {o.ValueName}";
+    private static string Label(Option o) => o.ValueName is null ? o.Name : o.Optional ? $"{o.Name} [{o.ValueName}]" : $"{o.Name} {o.ValueName}";
 
     private static Option? Find(string name)
     {
@@ -184,6 +197,7 @@ public static class OptionParser
         if (w < 64 || h < 64 || w > 16384 || h > 16384) return "each side must be 64 to 16384 pixels";
         o.Width = w;
         o.Height = h;
+        o.SizeGiven = true;
         return null;
     }
 }

@@ -34,6 +34,12 @@ public sealed class Startup : IDisposable
     public static string DefaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
 
     /// <summary>
+    /// The content folder a run reads: the one beside the executable, or with --watch the one the
+    /// makers edit (the repository's content/ when the game runs from a build inside it).
+    /// </summary>
+    public static string ContentRootFor(HostOptions options) => options.Watch ? Makers.MakersContent.Folder() : DefaultContentRoot;
+
+    /// <summary>
     /// As <see cref="Run"/>, on a worker while the caller goes on (the window comes up meanwhile);
     /// <see cref="Pending.Wait"/> hands the result, its world included, to the waiting thread.
     /// </summary>
@@ -106,7 +112,7 @@ public sealed class Startup : IDisposable
         }
         KeyValueStore.Current = store;
 
-        var contentRoot = DefaultContentRoot;
+        var contentRoot = ContentRootFor(options);
         if (!Directory.Exists(contentRoot)) Log.Fault($"content folder missing: {contentRoot}");
         Assets.Store = new AssetStore(contentRoot);
         Localization.Current = Localization.LoadFolder(Path.Combine(contentRoot, "localization"), new StoredLanguageMemory(store), systemLanguage);

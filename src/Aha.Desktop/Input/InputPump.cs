@@ -8,12 +8,14 @@ namespace Aha.Desktop.Input;
 /// <summary>
 /// Feeds the world's input once per frame: the mouse in viewport pixels (not present outside
 /// the viewport unless a press is being dragged), the keyboard through <see cref="KeyMap"/>,
-/// and clicks too short for polling. Typed characters arrive through the window's text event.
+/// the first connected game controller (<see cref="GamepadReader"/>), and clicks too short for
+/// polling. Typed characters arrive through the window's text event.
 /// </summary>
 internal sealed class InputPump
 {
     private readonly ClickTracker _clicks = new();
     private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _tapped = new bool[Enum.GetValues<Key>().Length];
     private bool _held;
 
     public void Poll(InputState input, IntPtr window, PixelRect viewport, bool focused)
@@ -54,6 +56,18 @@ internal sealed class InputPump
         _held = down;
 
         PollKeys(input, focused);
+        // An unfocused window hears no pad either, as it hears no keys.
+        input.SetGamepad(focused ? GamepadReader.Read() : default);
+    }
+
+    /// <summary>
+    /// The window's key-down event: a key pressed and let go again between two polls still
+    /// counts as down for one frame, as a click shorter than a frame does.
+    /// </summary>
+    public void NoteKeyDown(Keys key)
+    {
+        var engine = KeyMap.ToEngine(key);
+        if (engine != Key.None) _tapped[(int)engine] = true;
     }
 
     private void PollKeys(InputState input, bool focused)
@@ -65,7 +79,9 @@ internal sealed class InputPump
             var pairs = KeyMap.Pairs;
             for (int i = 0; i < pairs.Length; i++)
                 if (kb.IsKeyDown(pairs[i].Host)) _keys[(int)pairs[i].Engine] = true;
+            for (int k = 1; k < _keys.Length; k++) _keys[k] |= _tapped[k];
         }
+        Array.Clear(_tapped);
         for (int k = 1; k < _keys.Length; k++) input.SetKey((Key)k, _keys[k]);
     }
 }

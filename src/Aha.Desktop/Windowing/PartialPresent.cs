@@ -65,6 +65,27 @@ public sealed unsafe partial class PartialPresent
         _copySubBuffer(_display, _drawable, x, windowHeight - (y + height), width, height);
     }
 
+    /// <summary>
+    /// The window's size as the X server has it. It can differ from the back buffer's: without
+    /// a window manager a switch to fullscreen gives a back buffer the size of the display while
+    /// the window keeps its size, and copying the larger buffer onto it fails.
+    /// </summary>
+    public (int Width, int Height)? DrawableSize()
+    {
+        try
+        {
+            uint w, h, border, depth;
+            nint root;
+            int x, y;
+            return XGetGeometry(_display, _drawable, &root, &x, &y, &w, &h, &border, &depth) != 0 ? ((int)w, (int)h) : null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [LibraryImport(X11)] private static partial int XGetGeometry(nint display, nint drawable, nint* root, int* x, int* y, uint* width, uint* height, uint* border, uint* depth);
     [LibraryImport(Gl)] private static partial nint glXGetCurrentDisplay();
     [LibraryImport(Gl)] private static partial nint glXGetCurrentDrawable();
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);

@@ -62,6 +62,24 @@ internal static unsafe partial class Sdl
         public IntPtr DriverData;
     }
 
+    [LibraryImport(Lib, EntryPoint = "SDL_GetDisplayBounds")]
+    private static partial int GetDisplayBoundsNative(int displayIndex, Rect* rect);
+
+    [LibraryImport(Lib, EntryPoint = "SDL_GetNumVideoDisplays")]
+    private static partial int GetNumVideoDisplaysNative();
+
+    [LibraryImport(Lib, EntryPoint = "SDL_SetWindowMinimumSize")]
+    private static partial void SetWindowMinimumSizeNative(IntPtr window, int width, int height);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Rect
+    {
+        public int X;
+        public int Y;
+        public int W;
+        public int H;
+    }
+
     [LibraryImport(Lib, EntryPoint = "SDL_GetMouseState")]
     private static partial uint GetMouseStateNative(int* x, int* y);
 
@@ -96,6 +114,47 @@ internal static unsafe partial class Sdl
             return GetCurrentDisplayModeNative(index, &mode) == 0 ? Math.Max(0, mode.RefreshRate) : 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return 0; }
+    }
+
+    /// <summary>The bounds of the display the window is on (most of it), in desktop pixels; null when SDL cannot say.</summary>
+    public static (int X, int Y, int Width, int Height)? DisplayOf(IntPtr window)
+    {
+        if (_broken || window == IntPtr.Zero) return null;
+        try
+        {
+            int index = GetWindowDisplayIndexNative(window);
+            return index < 0 ? null : Bounds(index);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; return null; }
+    }
+
+    /// <summary>The bounds of every display, in desktop pixels (empty when SDL cannot say).</summary>
+    public static List<(int X, int Y, int Width, int Height)> Displays()
+    {
+        var list = new List<(int, int, int, int)>();
+        if (_broken) return list;
+        try
+        {
+            int n = GetNumVideoDisplaysNative();
+            for (int i = 0; i < n; i++)
+                if (Bounds(i) is { } b) list.Add(b);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
+        return list;
+    }
+
+    private static (int X, int Y, int Width, int Height)? Bounds(int index)
+    {
+        Rect r;
+        return GetDisplayBoundsNative(index, &r) == 0 && r.W > 0 && r.H > 0 ? (r.X, r.Y, r.W, r.H) : null;
+    }
+
+    /// <summary>The user cannot make the window smaller than this.</summary>
+    public static void SetMinimumSize(IntPtr window, int width, int height)
+    {
+        if (_broken || window == IntPtr.Zero) return;
+        try { SetWindowMinimumSizeNative(window, width, height); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { _broken = true; }
     }
 
     /// <summary>Mouse position relative to the focused window and the button mask; follows drags under a virtual display too.</summary>

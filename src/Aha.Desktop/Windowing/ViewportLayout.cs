@@ -14,19 +14,26 @@ public readonly record struct ViewportPoint(Vector2 Position, bool Inside);
 /// <summary>
 /// The game's portrait screen inside the window. The viewport is as wide as the window until the
 /// window is wider than <see cref="MaxAspect"/> (width/height); past that it keeps that aspect,
-/// centred, with bars either side. Taller windows use the whole window.
+/// centred, with bars either side. Taller windows use the whole window down to
+/// <see cref="MinAspect"/> (9:21); a window taller still gets bars above and below, so the
+/// interface never meets a screen narrower than it is laid out for.
 /// </summary>
 public static class ViewportLayout
 {
     /// <summary>Widest the game's screen gets, as width / height.</summary>
     public const float MaxAspect = 0.75f;
 
+    /// <summary>Narrowest the game's screen gets, as width / height (9:21).</summary>
+    public const float MinAspect = 9f / 21f;
+
     public static PixelRect ForWindow(int windowWidth, int windowHeight)
     {
         int w = Math.Max(1, windowWidth), h = Math.Max(1, windowHeight);
         int maxWidth = Math.Max(1, (int)MathF.Round(h * MaxAspect));
-        if (w <= maxWidth) return new PixelRect(0, 0, w, h);
-        return new PixelRect((w - maxWidth) / 2, 0, maxWidth, h);
+        if (w > maxWidth) return new PixelRect((w - maxWidth) / 2, 0, maxWidth, h);
+        int maxHeight = Math.Max(1, (int)MathF.Round(w / MinAspect));
+        if (h > maxHeight) return new PixelRect(0, (h - maxHeight) / 2, w, maxHeight);
+        return new PixelRect(0, 0, w, h);
     }
 
     /// <summary>A window pixel in viewport pixels; outside the viewport the pointer is not present.</summary>

@@ -15,6 +15,9 @@ public sealed class WindowPresenter(PartialPresent? partial)
     /// <summary>Frames between two real swaps when showing changed parts only (about a second).</summary>
     public const int SwapEvery = 60;
 
+    /// <summary>Real swaps after a size change before parts are shown again: the driver's buffer follows the window only at a swap, and not always at the first.</summary>
+    public const int SwapsAfterResize = 8;
+
     /// <summary>Copies to the window a frame makes at most.</summary>
     public const int MaxCopies = 8;
 
@@ -24,6 +27,7 @@ public sealed class WindowPresenter(PartialPresent? partial)
     private readonly PixelBox[] _shown = new PixelBox[MaxCopies];
     private int _width, _height, _swapsBeforePartial, _presents, _releasedAtSwap;
     private bool _wasHidden, _wasActive, _showWhole;
+    private bool _windowMatches = true;
 
     /// <summary>The back buffer keeps the last frame between presents (until a swap).</summary>
     public bool KeepsFrames => partial is not null;
@@ -37,19 +41,25 @@ public sealed class WindowPresenter(PartialPresent? partial)
     }
 
     /// <summary>
-    /// True when this frame must be swapped (the caller swaps; the back buffer is undefined
-    /// after it). <paramref name="texturesReleased"/> counts the textures released so far.
+    /// True when this frame must be swapped (the caller swaps; the back buffer is undefined after
+    /// it). <paramref name="texturesReleased"/> counts the textures released so far;
+    /// <paramref name="settled"/> is false while the window's own size differs from the back
+    /// buffer's (a switch to or from fullscreen on its way): only a swap is safe then.
     /// </summary>
-    public bool SwapsNow(int windowWidth, int windowHeight, int texturesReleased)
+    public bool SwapsNow(int windowWidth, int windowHeight, int texturesReleased = 0, bool settled = true)
     {
         _presents++;
-        if (windowWidth != _width || windowHeight != _height)
+        bool resized = windowWidth != _width || windowHeight != _height;
+        if (resized || !settled)
         {
             _width = windowWidth;
             _height = windowHeight;
-            _swapsBeforePartial = 2;
+            _swapsBeforePartial = SwapsAfterResize;
         }
         if (partial is null) return true;
+        // Parts are copied onto the window only while it is as big as the back buffer.
+        if (resized || _presents % SwapEvery == 0) _windowMatches = partial.DrawableSize() is not { } real || real == (_width, _height);
+        if (!_windowMatches) return true;
         if (_swapsBeforePartial > 0)
         {
             _swapsBeforePartial--;

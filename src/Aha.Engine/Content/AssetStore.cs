@@ -115,6 +115,39 @@ public sealed class AssetStore
         return null;
     }
 
+    /// <summary>
+    /// The asset read from its file now, past the cache and without entering it (what it depends
+    /// on still comes from the cache): a candidate to look at before it replaces the one in use.
+    /// </summary>
+    public T? LoadFresh<T>(string path) where T : class
+    {
+        var normal = Normalize(path) ?? throw new ContentException(path, null, null, "not a path inside the content folder");
+        lock (_gate) return (T?)LoadUncached(typeof(T), normal);
+    }
+
+    /// <summary>Makes <paramref name="asset"/> the one later loads of the path and type get.</summary>
+    public void Replace<T>(string path, T asset) where T : class
+    {
+        var normal = Normalize(path) ?? throw new ArgumentException($"'{path}' is not a path inside the content folder", nameof(path));
+        lock (_gate) _cache[(normal, typeof(T))] = asset;
+    }
+
+    /// <summary>Forgets what was loaded from the path, as any type (the next load reads the file again).</summary>
+    public void Forget(string path)
+    {
+        var normal = Normalize(path);
+        if (normal is null) return;
+        lock (_gate)
+            foreach (var key in _cache.Keys.Where(k => k.Path == normal).ToList()) _cache.Remove(key);
+    }
+
+    /// <summary>The loaded assets of a type, with their paths (a snapshot).</summary>
+    public List<(string Path, T Asset)> Loaded<T>() where T : class
+    {
+        lock (_gate)
+            return _cache.Where(e => e.Key.Type == typeof(T) && e.Value is T).Select(e => (e.Key.Path, (T)e.Value!)).ToList();
+    }
+
     /// <summary>Forgets every loaded asset (the next load reads the file again).</summary>
     public void Clear()
     {

@@ -7,7 +7,7 @@ namespace Aha.Engine.Content;
 public sealed class ContentException : Exception
 {
     public ContentException(string file, string? objectPath, string? field, string problem, Exception? inner = null)
-        : base(Compose(file, objectPath, field, problem), inner)
+        : base(Describe(file, objectPath, field, problem), inner)
     {
         File = file;
         ObjectPath = objectPath;
@@ -27,7 +27,8 @@ public sealed class ContentException : Exception
     /// <summary>What is wrong, without the location.</summary>
     public string Problem { get; }
 
-    private static string Compose(string file, string? objectPath, string? field, string problem)
+    /// <summary>"file, object 'path', field 'Type.field': problem", the one way content problems are told.</summary>
+    public static string Describe(string file, string? objectPath, string? field, string problem)
     {
         var where = file;
         if (objectPath is not null) where += $", object '{objectPath}'";

@@ -12,6 +12,8 @@ internal sealed class CallbackTable
     public bool PhysicsStep { get; private init; }
     public bool AppEvents { get; private init; }
     public int Order { get; private init; }
+    public bool Pointer { get; private init; }
+    public bool PointerDrag { get; private init; }
 
     public static CallbackTable For(Type type) => Cache.GetOrAdd(type, Build);
 
@@ -20,6 +22,9 @@ internal sealed class CallbackTable
         Frame = Overrides(type, nameof(Component.OnFrame)),
         PhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep)),
         AppEvents = Overrides(type, nameof(Component.OnAppPause)) || Overrides(type, nameof(Component.OnAppFocus)),
+        Pointer = Overrides(type, nameof(Component.OnPointerPressed)) || Overrides(type, nameof(Component.OnPointerReleased))
+            || Overrides(type, nameof(Component.OnPointerDragged)),
+        PointerDrag = Overrides(type, nameof(Component.OnPointerDragged)),
         Order = type.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0,
     };
 

@@ -72,6 +72,9 @@ public abstract class Component
     /// <summary>The pointer that pressed this object's collider was released (wherever it is).</summary>
     protected internal virtual void OnPointerReleased() { }
 
+    /// <summary>The press on this object's collider was dropped instead of released (a keyboard player backed out).</summary>
+    protected internal virtual void OnPointerCancelled() { }
+
     /// <summary>A non-trigger collider of this object first touched another.</summary>
     protected internal virtual void OnContactBegin(Physics.Contact2D contact) { }
 
@@ -99,6 +102,12 @@ public abstract class Component
     public FrameClock Time => World.Clock;
 
     public Input.InputState Input => World.Input;
+
+    /// <summary>The component takes pointer presses on its object's collider (it overrides a pointer callback).</summary>
+    public bool TakesPointer => CallbackTable.For(GetType()).Pointer;
+
+    /// <summary>The component follows a held pointer itself (it overrides <see cref="OnPointerDragged"/>).</summary>
+    public bool FollowsPointerDrag => CallbackTable.For(GetType()).PointerDrag;
 
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
 

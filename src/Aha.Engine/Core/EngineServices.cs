@@ -9,7 +9,7 @@ namespace Aha.Engine.Core;
 /// <summary>
 /// The services that code reaches through the engine's class-wide facades (<see cref="Log"/>,
 /// <see cref="Assets"/>, <see cref="KeyValueStore.Current"/>, the localisation's <c>Current</c>,
-/// <see cref="Haptics.Haptics"/>, <see cref="Platform.UrlOpener"/>). Each world owns one set, so
+/// <see cref="Haptics.Haptics"/>, <see cref="Platform.UrlOpener"/>, <see cref="Platform.AppWindow"/>). Each world owns one set, so
 /// two worlds side by side (tests running in parallel) never share a log, a store or a language.
 /// A new world starts from copies of the services current where it is made: the host sets up
 /// its world and everything its code logs or loads goes through that world's.
@@ -23,6 +23,7 @@ public sealed class EngineServices
     private KeyValueStore _store;
     private global::Aha.Engine.Localization.Localization _localization;
     private IHapticsBackend _haptics = NullHapticsBackend.Instance;
+    private Platform.IAppWindow _window = new Platform.HeadlessWindow();
 
     internal EngineServices()
     {
@@ -38,6 +39,8 @@ public sealed class EngineServices
         _store = from._store;
         _localization = from._localization;
         _haptics = from._haptics;
+        // A window without a body is each world's own, so tests side by side never share one.
+        _window = from._window is Platform.HeadlessWindow ? new Platform.HeadlessWindow() : from._window;
         Launcher = from.Launcher;
         Log = new LogState(from.Log);
     }
@@ -72,6 +75,13 @@ public sealed class EngineServices
     {
         get => _haptics;
         set => _haptics = value ?? NullHapticsBackend.Instance;
+    }
+
+    /// <summary>The window the game runs in; null restores a <see cref="Platform.HeadlessWindow"/>.</summary>
+    public Platform.IAppWindow Window
+    {
+        get => _window;
+        set => _window = value ?? new Platform.HeadlessWindow();
     }
 
     /// <summary>Haptic pulses asked for in this world.</summary>

@@ -3,7 +3,7 @@ using System.Collections;
 namespace Aha.Engine.Core;
 
 /// <summary>
-/// Deep copy of an object tree. References to objects and components inside the tree point at
+/// Deep copy of an object tree. References to objects, components and transforms inside the tree point at
 /// their copies; references outside it and assets stay shared; lists, arrays and plain data
 /// classes are copied so that the copy never shares mutable state with its template.
 /// </summary>
@@ -56,6 +56,8 @@ internal static class ObjectCloner
             case null: return null;
             case string or IAsset or Delegate or Type: return value;
             case SceneObject or Component: return map.TryGetValue(value, out var mapped) ? mapped : value;
+            // A transform is its object's: one inside the tree becomes the copy's own transform.
+            case Transform t: return map.TryGetValue(t.Object, out var owner) ? ((SceneObject)owner).Transform : value;
         }
         var type = value.GetType();
         if (type.IsValueType || depth > 16) return value;

@@ -9,7 +9,9 @@ namespace Aha.Engine.Input;
 /// Step 5 of the frame. A press on an interactive UI element goes to the UI only; otherwise it
 /// goes to the collider under the pointer nearest the camera (lowest z, then highest sorting
 /// order, then the newest object), which captures the pointer: its drags and its release are
-/// delivered to it wherever the pointer goes.
+/// delivered to it wherever the pointer goes. A press the game drives with a target
+/// (<see cref="InputState.PressTarget"/>) goes straight to that object; a driven press that is
+/// cancelled ends with <see cref="Component.OnPointerCancelled"/> instead of the release.
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -30,8 +32,13 @@ internal sealed class PointerRouter
         if (input.PointerPressed)
         {
             _captured = null;
-            _uiCaptured = _world.Ui.PointerPressed(pos);
-            if (!_uiCaptured)
+            _uiCaptured = false;
+            if (input.PressTarget is { IsAlive: true, ActiveInHierarchy: true } target)
+            {
+                _captured = target;
+                Deliver(target, Phase.Pressed);
+            }
+            else if (!(_uiCaptured = _world.Ui.PointerPressed(pos)))
             {
                 _captured = Pick(pos);
                 if (_captured is not null) Deliver(_captured, Phase.Pressed);
@@ -49,7 +56,7 @@ internal sealed class PointerRouter
         if (input.PointerReleased)
         {
             if (_uiCaptured) _world.Ui.PointerReleased(pos);
-            else if (_captured is { IsAlive: true } obj) Deliver(obj, Phase.Released);
+            else if (_captured is { IsAlive: true } obj) Deliver(obj, input.PointerCancelled ? Phase.Cancelled : Phase.Released);
             _captured = null;
             _uiCaptured = false;
         }
@@ -82,7 +89,7 @@ internal sealed class PointerRouter
         return best;
     }
 
-    private enum Phase { Pressed, Dragged, Released }
+    private enum Phase { Pressed, Dragged, Released, Cancelled }
 
     private void Deliver(SceneObject obj, Phase phase)
     {
@@ -97,6 +104,7 @@ internal sealed class PointerRouter
                 {
                     case Phase.Pressed: c.OnPointerPressed(); break;
                     case Phase.Dragged: c.OnPointerDragged(); break;
+                    case Phase.Cancelled: c.OnPointerCancelled(); break;
                     default: c.OnPointerReleased(); break;
                 }
             }

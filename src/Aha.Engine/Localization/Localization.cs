@@ -21,7 +21,7 @@ public sealed class Localization
     public const string EnglishCode = "en";
 
     private readonly List<LanguageData> _offered = new();
-    private readonly LanguageInfo[] _infos;
+    private LanguageInfo[] _infos;
     private readonly HashSet<(string Code, string Term)> _reportedMissing = new();
     private LanguageData? _current;
 
@@ -147,6 +147,29 @@ public sealed class Localization
         catch (Exception e) { Log.Error($"localisation: could not remember the language: {e.Message}"); }
         if (language != _current) Switch(language);
         return true;
+    }
+
+    /// <summary>
+    /// Puts a language file read again in place of the one with its code (a new code is offered
+    /// from now on, one switched off no longer is, unless it is in use). When it is the current
+    /// language, every text is told, as at a change of language.
+    /// </summary>
+    public void Replace(LanguageData language)
+    {
+        InitializeIfNeeded();
+        int at = _offered.FindIndex(l => Same(l.Code, language.Code));
+        bool current = at >= 0 && _offered[at] == _current;
+        if (!language.Enabled)
+        {
+            // The language in use stays as it was until the player picks another.
+            if (current) return;
+            if (at >= 0) _offered.RemoveAt(at);
+        }
+        else if (at >= 0) _offered[at] = language;
+        else _offered.Add(language);
+        _infos = _offered.Select(l => l.Info).ToArray();
+        _reportedMissing.Clear();
+        if (current) Switch(_offered[at]);
     }
 
     /// <summary>The text of the term in the current language; a missing term shows as itself and is logged once.</summary>

@@ -69,6 +69,18 @@ public abstract class Collider2D : Component
         return false;
     }
 
+    /// <summary>The world-space box around the collider's shapes; false while it is disabled or has no shape.</summary>
+    public bool TryGetWorldBounds(out Rendering.RectF bounds)
+    {
+        bounds = default;
+        if (!Registered || Object.World is not { } world) return false;
+        world.Physics.SyncTransforms();
+        if (BuiltOn is not { Enabled: true } || Fixtures.Count == 0) return false;
+        ref readonly var box = ref ContactTracker.WorldBox(this);
+        bounds = new Rendering.RectF(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X - box.LowerBound.X, box.UpperBound.Y - box.LowerBound.Y);
+        return true;
+    }
+
     protected internal sealed override void OnEnabled() => World.Physics.AddCollider(this);
 
     protected internal sealed override void OnDisabled() => World.Physics.RemoveCollider(this);

@@ -276,7 +276,7 @@ internal sealed class ContactTracker
     private const float BoxMargin = 1e-4f;
 
     /// <summary>The collider's world bounds, recomputed only when its body moved or its fixtures changed.</summary>
-    private static ref readonly AABB WorldBox(Collider2D c)
+    internal static ref readonly AABB WorldBox(Collider2D c)
     {
         var body = c.BuiltOn!;
         var pos = body.Position;

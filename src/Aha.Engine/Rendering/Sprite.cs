@@ -25,18 +25,33 @@ public sealed class Sprite : IAsset
     /// <summary>File the pixels come from (absolute), set by the loader.</summary>
     public string? FilePath { get; init; }
 
-    public float PixelWidth { get; }
-    public float PixelHeight { get; }
-    public float PixelsPerUnit { get; }
+    public float PixelWidth { get; private set; }
+    public float PixelHeight { get; private set; }
+    public float PixelsPerUnit { get; private set; }
 
     /// <summary>0..1 from the bottom-left corner.</summary>
-    public Vector2 Pivot { get; }
+    public Vector2 Pivot { get; private set; }
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(PixelWidth / PixelsPerUnit, PixelHeight / PixelsPerUnit);
 
     /// <summary>Nine-slice borders in pixels (left, bottom, right, top) for stretched UI panels; zero when none.</summary>
-    public Vector4 Border { get; init; }
+    public Vector4 Border { get => _border; init => _border = value; }
+
+    private Vector4 _border;
+
+    /// <summary>
+    /// Takes the numbers of the same file read again (its size, pivot and borders may have been
+    /// edited), so that everything holding this sprite draws the new art without being told.
+    /// </summary>
+    public void TakeShapeOf(Sprite reread)
+    {
+        PixelWidth = reread.PixelWidth;
+        PixelHeight = reread.PixelHeight;
+        PixelsPerUnit = reread.PixelsPerUnit;
+        Pivot = reread.Pivot;
+        _border = reread.Border;
+    }
 
     /// <summary>
     /// A stand-in for art whose file cannot be read: it has no pixels and is drawn as nothing,

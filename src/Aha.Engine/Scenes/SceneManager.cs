@@ -106,6 +106,29 @@ public sealed class SceneManager
 
     public bool LoadNow(string name) => LoadNow(IndexOrLog(name));
 
+    /// <summary>
+    /// The objects of scene file "scenes/NAME.json" of the store, outside any world (nothing of
+    /// theirs runs), for tools that look at a scene; throws <see cref="ContentException"/> naming
+    /// the file, the object and the field when it cannot be read.
+    /// </summary>
+    public static List<SceneObject> ReadScene(AssetStore store, string name)
+    {
+        var resource = "scenes/" + name;
+        var file = store.FindFile(resource, ".json") ?? throw new ContentException(resource + ".json", null, null, "scene file not found");
+        var display = store.DisplayName(file);
+        string text;
+        try
+        {
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(display, null, null, $"cannot read the file: {e.Message}", e);
+        }
+        using var doc = ContentJson.Parse(text, display);
+        return ContentBuilder.BuildScene(doc.RootElement, display, store);
+    }
+
     /// <summary>How long a deterministic run waits for a scene read before it lets the frame go on.</summary>
     private static readonly TimeSpan LoadWaitLimit = TimeSpan.FromSeconds(30);
 

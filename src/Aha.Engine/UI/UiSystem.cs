@@ -60,6 +60,39 @@ public sealed class UiSystem
         return i < 0 ? null : _body[i].Graphic;
     }
 
+    /// <summary>
+    /// The topmost raycast graphic under a viewport pixel in the layout last built (by
+    /// <see cref="BuildDrawList"/> or a hit test), without laying the canvases out again: for
+    /// many tests against one frame's layout.
+    /// </summary>
+    public UiGraphic? HitTestLastLayout(Vector2 screen)
+    {
+        int i = TopmostHit(screen);
+        return i < 0 ? null : _body[i].Graphic;
+    }
+
+    /// <summary>The button or text field a press on this graphic would press, or null.</summary>
+    public static Component? PressableOf(UiGraphic graphic) => HandlerOf(graphic) as Component;
+
+    /// <summary>
+    /// Presses an element as a press and release of the pointer over it would, without the
+    /// pointer (a keyboard or pad player's press): it becomes the selected element, its press
+    /// bindings run, then it clicks (a text field takes the typing). False when it cannot be
+    /// pressed now.
+    /// </summary>
+    public bool Press(Component element)
+    {
+        if (element is not IUiPressable pressable || !pressable.CanPress) return false;
+        Selected = element.Object;
+        try
+        {
+            pressable.PressBegan();
+            pressable.Activate();
+        }
+        catch (Exception e) { _world.Fault(element, "press", e); }
+        return true;
+    }
+
     // ---- pointer (called by the pointer router in step 5) -----------------------------------
 
     internal bool PointerPressed(Vector2 screen)

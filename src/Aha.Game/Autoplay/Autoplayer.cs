@@ -44,6 +44,7 @@ public sealed class Autoplayer
     private readonly List<LevelResult> _results = new();
     private readonly List<string> _problems = new();
     private readonly OfferHandler _offers;
+    private readonly Hand _hand;
     private State _state = State.Start;
     private bool _preparedBeforeLoad;
     private int _count = -1;
@@ -67,13 +68,17 @@ public sealed class Autoplayer
     /// <param name="firstPosition">Catalogue position to start at (0 is the first level).</param>
     /// <param name="levelCount">How many positions to play; all the rest of the catalogue when negative.</param>
     /// <param name="output">Receives one line per level; the log's info level when null.</param>
-    public Autoplayer(World world, int firstPosition = 0, int levelCount = -1, Action<string>? output = null)
+    /// <param name="input">Play with the pointer, or with the keys alone (focus moves, Enter, arrows).</param>
+    /// <param name="keys">With the keys: where they go (the world's keyboard input when null).</param>
+    public Autoplayer(World world, int firstPosition = 0, int levelCount = -1, Action<string>? output = null,
+        AutoplayInput input = AutoplayInput.Mouse, KeyOutput? keys = null)
     {
         _world = world;
         _first = Math.Max(0, firstPosition);
         _requested = levelCount;
         _output = output ?? (line => Log.Info(line));
-        _offers = new OfferHandler(world, problem => _problems.Add(problem));
+        _hand = Hand.For(input, keys);
+        _offers = new OfferHandler(world, problem => _problems.Add(problem), _hand);
     }
 
     /// <summary>Every position asked for has been played (or play could not go on).</summary>
@@ -184,7 +189,7 @@ public sealed class Autoplayer
             Finish(won: false, ["the level has no solution"]);
             return;
         }
-        _player = new SolutionPlayer(_world, _level, solution.steps, HandHintGesture);
+        _player = new SolutionPlayer(_world, _level, solution.steps, HandHintGesture, _hand);
         _playBudget = PlaySlack;
         foreach (var step in solution.steps) _playBudget += Math.Max(0, step.seconds) + 1;
         Enter(State.Play);
@@ -275,7 +280,7 @@ public sealed class Autoplayer
         if (next is { } found)
         {
             _nextPressed = true;
-            _gesture = new TapGesture(found.Point);
+            _gesture = _hand.Press(_world, () => found.Button);
             _gesture.Tick(_world);
             return;
         }
@@ -344,7 +349,7 @@ public sealed class Autoplayer
     // ---- helpers --------------------------------------------------------------------------------
 
     /// <summary>While the hand-hint overlay is up, a tap on its control (the hint button it leads to), as a player must.</summary>
-    private TapGesture? HandHintGesture()
+    private Gesture? HandHintGesture()
     {
         var gc = GameController.gameController;
         if (gc is null || gc.component_lv_hint.Length == 0 || gc.component_lv_hint[0] is not { ActiveInHierarchy: true } overlay) return null;
@@ -354,7 +359,7 @@ public sealed class Autoplayer
         if (control is { } c && _overlayPresses < MaxOverlayPresses)
         {
             _overlayPresses++;
-            return new TapGesture(c.Point);
+            return _hand.Press(_world, () => c.Button);
         }
         if (control is not null) return null;
         if (!_warnedNoHintControl) Log.Warning("autoplay: the hand-hint overlay is up but no hint control is on screen");
@@ -394,6 +399,7 @@ public sealed class Autoplayer
         _gesture = null;
         _world.Input.SetPointer(_world.Input.PointerPosition, false);
         _world.Input.ReleaseAllKeys();
+        _hand.Keys.ReleaseAll(_world);
     }
 
     private static bool Alive(SceneObject? obj) => obj is not null && obj.IsAlive;

@@ -16,6 +16,9 @@ internal abstract class Gesture
     /// <summary>Why the gesture could not be made as written, if it could not.</summary>
     public string? Problem { get; protected set; }
 
+    /// <summary>A press, tap or drag of the player's hand (a solution pauses after each), not a wait or a key step.</summary>
+    public virtual bool IsAction => false;
+
     protected static double Now(World world) => world.Clock.Time;
 }
 
@@ -29,6 +32,8 @@ internal sealed class TapGesture : Gesture
     public TapGesture(Func<Vector2?> where) => _where = where;
 
     public TapGesture(Vector2 at) : this(() => at) { }
+
+    public override bool IsAction => true;
 
     public override bool Tick(World world)
     {
@@ -81,6 +86,8 @@ internal sealed class DragGesture : Gesture
         _drop = drop;
         _seconds = seconds > 0 ? seconds : 0.5f;
     }
+
+    public override bool IsAction => true;
 
     public override bool Tick(World world)
     {
@@ -148,19 +155,24 @@ internal sealed class DragGesture : Gesture
 internal sealed class KeyGesture : Gesture
 {
     private readonly Key _key;
+    private readonly KeyOutput _keys;
     private int _frame;
 
-    public KeyGesture(Key key) => _key = key;
+    public KeyGesture(Key key, KeyOutput? keys = null)
+    {
+        _key = key;
+        _keys = keys ?? KeyOutput.Keyboard;
+    }
 
     public override bool Tick(World world)
     {
         switch (_frame++)
         {
             case 0:
-                world.Input.SetKey(_key, true);
+                _keys.Set(world, _key, true);
                 return false;
             case 1:
-                world.Input.SetKey(_key, false);
+                _keys.Set(world, _key, false);
                 return false;
             default:
                 return true;

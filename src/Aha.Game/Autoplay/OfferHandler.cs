@@ -22,15 +22,17 @@ internal sealed class OfferHandler
 
     private readonly World _world;
     private readonly Action<string> _problem;
+    private readonly Hand _hand;
     private Gesture? _gesture;
     private bool _starGiven;
     private double _adSince = double.NaN;
     private bool _reportedStuck;
 
-    public OfferHandler(World world, Action<string> problem)
+    public OfferHandler(World world, Action<string> problem, Hand? hand = null)
     {
         _world = world;
         _problem = problem;
+        _hand = hand ?? new PointerHand();
     }
 
     /// <summary>True while something covering the game is being dealt with (the rest of the player waits).</summary>
@@ -57,7 +59,7 @@ internal sealed class OfferHandler
         return true;
     }
 
-    private TapGesture? AdGesture(out bool waiting)
+    private Gesture? AdGesture(out bool waiting)
     {
         waiting = false;
         var overlay = _world.FindComponent<HouseAdOverlay>();
@@ -73,13 +75,13 @@ internal sealed class OfferHandler
             _reportedStuck = true;
             _problem("a house ad stayed on screen without a way to close it");
         }
-        if ((!overlay.RewardPending || stuck) && overlay.closeButton is { } close && ScreenPoints.OfButton(_world, close) is { } at)
-            return new TapGesture(at);
+        if ((!overlay.RewardPending || stuck) && overlay.closeButton is { } close && ScreenPoints.OfButton(_world, close) is not null)
+            return _hand.Press(_world, () => close);
         waiting = true;
         return null;
     }
 
-    private TapGesture? PromptGesture()
+    private Gesture? PromptGesture()
     {
         var gc = GameController.gameController;
         if (gc is null) return null;
@@ -88,24 +90,25 @@ internal sealed class OfferHandler
             if (!_starGiven && Find(prompt, b => BindsInt(b, nameof(ChangeImage.SetOneS), Rating)) is { } star)
             {
                 _starGiven = true;
-                return new TapGesture(star);
+                return _hand.Press(_world, () => star);
             }
-            if (Find(prompt, b => ScreenPoints.BindsTo(b, nameof(GameController.GotoStore))) is { } submit) return new TapGesture(submit);
+            if (Find(prompt, b => ScreenPoints.BindsTo(b, nameof(GameController.GotoStore))) is { } submit) return _hand.Press(_world, () => submit);
             return null;
         }
         _starGiven = false;
         if (gc.btnClose_of_rateGame is { ActiveInHierarchy: true } thanksClose
-            && thanksClose.GetComponent<Button>() is { } closeButton && ScreenPoints.OfButton(_world, closeButton) is { } at)
-            return new TapGesture(at);
+            && thanksClose.GetComponent<Button>() is { } closeButton && ScreenPoints.OfButton(_world, closeButton) is not null)
+            return _hand.Press(_world, () => closeButton);
         if (gc.no_ads_panel is { ActiveInHierarchy: true } panel && Find(panel, b => Hides(b, panel)) is { } closeAt)
-            return new TapGesture(closeAt);
+            return _hand.Press(_world, () => closeAt);
         return null;
     }
 
-    private System.Numerics.Vector2? Find(SceneObject under, Func<Button, bool> wanted)
+    /// <summary>A button under the object that is wanted and on screen to press.</summary>
+    private Button? Find(SceneObject under, Func<Button, bool> wanted)
     {
         foreach (var b in under.GetComponentsInChildren<Button>())
-            if (wanted(b) && ScreenPoints.OfButton(_world, b) is { } at) return at;
+            if (wanted(b) && ScreenPoints.OfButton(_world, b) is not null) return b;
         return null;
     }
 

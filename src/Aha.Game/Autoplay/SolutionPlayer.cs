@@ -24,18 +24,21 @@ internal sealed class SolutionPlayer
     private readonly SceneObject _level;
     private readonly IReadOnlyList<SolutionStep> _steps;
     private readonly Func<Gesture?> _interrupt;
+    private readonly Hand _hand;
     private readonly List<string> _problems = new();
     private Gesture? _current;
     private bool _currentIsStep;
     private int _next;
 
     /// <param name="interrupt">Asked before each step: a gesture to make first (pressing a hint overlay), or null.</param>
-    public SolutionPlayer(World world, SceneObject level, IReadOnlyList<SolutionStep> steps, Func<Gesture?> interrupt)
+    /// <param name="hand">Makes the taps, drags and presses: with the pointer, or with keys.</param>
+    public SolutionPlayer(World world, SceneObject level, IReadOnlyList<SolutionStep> steps, Func<Gesture?> interrupt, Hand? hand = null)
     {
         _world = world;
         _level = level;
         _steps = steps;
         _interrupt = interrupt;
+        _hand = hand ?? new PointerHand();
     }
 
     /// <summary>Every step has been played.</summary>
@@ -53,9 +56,9 @@ internal sealed class SolutionPlayer
             {
                 if (!_current.Tick(_world)) return;
                 if (_current.Problem is { } why) _problems.Add($"step {_next}: {why}");
-                bool wasPointer = _currentIsStep && _current is TapGesture or DragGesture;
+                bool wasAction = _currentIsStep && _current.IsAction;
                 _current = null;
-                if (wasPointer)
+                if (wasAction)
                 {
                     _current = new PauseGesture(PauseAfterAction);
                     _currentIsStep = false;
@@ -68,7 +71,8 @@ internal sealed class SolutionPlayer
                 _currentIsStep = false;
                 continue;
             }
-            if (_next >= _steps.Count)
+            // A level won before its last steps (a slower hand, a quicker blob) needs no more of them.
+            if (_next >= _steps.Count || GameController.gameController is { showbtn: true })
             {
                 Done = true;
                 return;
@@ -90,36 +94,45 @@ internal sealed class SolutionPlayer
                 // Buys a hint as a player does: the hint button (a rewarded video from the fourth level on).
                 // A level played on its own, outside the game screen, has no hint button to press.
                 if (GameController.gameController is not { btnHint: not null }) return null;
-                return new TapGesture(() => ScreenPoints.FindButton(_world, nameof(GameController.ShowHint))?.Point);
+                return _hand.Press(_world, () => ScreenPoints.FindButton(_world, nameof(GameController.ShowHint))?.Button);
             case "waitinside":
                 if (Resolve(step.target) is not { } mover) return Skip(step, $"no object '{step.target}' in the level");
                 if (Resolve(step.to) is not { } zone) return Skip(step, $"no object '{step.to}' in the level");
                 float radius = step.radius > 0 ? step.radius : DefaultZoneRadius;
                 double limit = step.seconds > 0 ? step.seconds : DefaultZoneWait;
-                return new UntilGesture(() => mover.IsAlive && zone.IsAlive && Near(mover, zone, radius), limit, $"'{step.target}' inside '{step.to}'");
+                var until = new UntilGesture(() => mover.IsAlive && zone.IsAlive && Near(mover, zone, radius), limit, $"'{step.target}' inside '{step.to}'");
+                // Ready for the tap that the moment is waited for, so that it takes no time then.
+                return NextTapTarget() is { } tapNext && _hand.ReadyToTap(tapNext) is { } ready ? new SequenceGesture(false, ready, until) : until;
             case "key":
-                if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key);
+                if (Enum.TryParse<Key>(step.key, ignoreCase: true, out var key) && key != Key.None) return new KeyGesture(key, _hand.Keys);
                 return Skip(step, $"no key named '{step.key}'");
             case "tap":
                 if (step.target.Length == 0)
                 {
-                    var point = new Vector3(step.point, 0);
-                    return new TapGesture(() => ScreenPoints.OfWorld(_world, point));
+                    return _hand.TapAt(_world, new Vector3(step.point, 0));
                 }
                 if (Resolve(step.target) is not { } tapped) return Skip(step, $"no object '{step.target}' in the level");
-                return new TapGesture(() => tapped.IsAlive && tapped.ActiveInHierarchy ? ScreenPoints.Grip(_world, tapped) : null);
+                return _hand.Tap(_world, tapped);
             case "drag":
                 if (Resolve(step.target) is not { } dragged) return Skip(step, $"no object '{step.target}' in the level");
                 if (step.to.Length == 0)
                 {
                     var point = new Vector3(step.point, 0);
-                    return new DragGesture(dragged, () => point, step.seconds);
+                    return _hand.Drag(_world, dragged, () => point, step.seconds);
                 }
                 if (Resolve(step.to) is not { } onto) return Skip(step, $"no object '{step.to}' in the level");
-                return new DragGesture(dragged, () => onto.IsAlive ? onto.Transform.Position : null, step.seconds);
+                return _hand.Drag(_world, dragged, () => onto.IsAlive ? onto.Transform.Position : null, step.seconds);
             default:
                 return Skip(step, $"unknown action '{step.action}'");
         }
+    }
+
+    /// <summary>The object the step after this one taps, if it taps one.</summary>
+    private SceneObject? NextTapTarget()
+    {
+        if (_next >= _steps.Count) return null;
+        var step = _steps[_next];
+        return step.action.Trim().Equals("tap", StringComparison.OrdinalIgnoreCase) ? Resolve(step.target) : null;
     }
 
     private static bool Near(SceneObject mover, SceneObject zone, float radius)

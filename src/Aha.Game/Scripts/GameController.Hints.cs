@@ -22,6 +22,13 @@ public sealed partial class GameController
 
     public const float TapHintScale = 0.41f;
 
+    /// <summary>
+    /// Departure: drag-hint-eases-in-and-out. The hand lingers on the thing to drag before it
+    /// sets off and slows down at the target, rather than leaving at once and spending most of
+    /// each pass on the target.
+    /// </summary>
+    public const Ease DragHintEase = Ease.InOutSine;
+
     /// <summary>Where a drag-away hint points: off towards the top left of the play area.</summary>
     public static readonly Vector3 DragAwayHintPoint = new(-4f, 3f, 0f);
 
@@ -57,6 +64,22 @@ public sealed partial class GameController
         if (ShowNextObjectHint(rewarded: false)) totalLv_in_prefab--;
     }
 
+    /// <summary>
+    /// Departure: one-hint-hand-at-a-time. The win takes every hint marker away: a tap object
+    /// stays in the level after its tap, and its pulsing hand would go on through the win panel.
+    /// </summary>
+    public void HideHintMarkers()
+    {
+        if (levelController is not { } lc) return;
+        foreach (var obj in lc.objects)
+        {
+            if (!Alive(obj) || obj.hint is not { IsAlive: true } hint) continue;
+            hint.KillTweens();
+            hint.SetActive(false);
+        }
+        if (lc.HintFromAnother_scripts is { IsAlive: true } replacement) replacement.SetActive(false);
+    }
+
     /// <summary>The next tutorial hint, a moment after a correct action.</summary>
     public IEnumerable<Wait> DelayShowTutorial()
     {
@@ -83,9 +106,10 @@ public sealed partial class GameController
             btnHint?.SetActive(true);
             return;
         }
-        // A video with nothing left to hint at would be paid for nothing.
+        // Departure: hint-video-needs-a-hint. A video with nothing left to hint at would be paid
+        // for nothing: the objects still in play must include one whose kind has a hint motion.
         if (levelController is not { } lc) return;
-        if (!AnyObjectActive(lc) && lc.HintFromAnother_scripts is null) return;
+        if (!AnyObjectWithHintActive(lc) && lc.HintFromAnother_scripts is null) return;
         AdsController.instance?.ShowVideo(RewardHint, "hint");
     }
 
@@ -123,12 +147,37 @@ public sealed partial class GameController
         foreach (var obj in lc.objects)
         {
             if (!Alive(obj) || !obj.Object.ActiveSelf) continue;
+            // Departure: one-hint-hand-at-a-time. A tap object stays in the level once its tap is
+            // used; pointing at it again would send the hand back to a step already done.
+            if (!CanBeHinted(obj)) continue;
             // An object without a hint marker has nothing to show; the next one may.
             if (obj.hint is not { IsAlive: true } hint) continue;
             hint.KillTweens();
             hint.Transform.Position = obj.originPos;
-            if (StartHintMotion(obj, hint, rewarded)) return true;
+            if (StartHintMotion(obj, hint, rewarded))
+            {
+                // One hand at a time: the bonus marker gives way to the hint.
+                HideHintOfbonus();
+                return true;
+            }
         }
+        return false;
+    }
+
+    /// <summary>Whether the object's kind has a hint motion and its step is still to do.</summary>
+    private static bool CanBeHinted(ObjectController obj) => obj.typeObject switch
+    {
+        TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEOTHAYSKIN_ANI or TypeObject.LINERENDER
+            or TypeObject.RANDOM_KO_ANIM or TypeObject.KEORAXA => true,
+        TypeObject.CHAM => obj.CountTouch >= 1,
+        _ => false,
+    };
+
+    /// <summary>Whether an object still in play would show a hint: active, with a marker, with a step left that has a motion.</summary>
+    private static bool AnyObjectWithHintActive(LevelController lc)
+    {
+        foreach (var obj in lc.objects)
+            if (Alive(obj) && obj.Object.ActiveSelf && obj.hint is { IsAlive: true } && CanBeHinted(obj)) return true;
         return false;
     }
 
@@ -152,12 +201,12 @@ public sealed partial class GameController
                 {
                     // Once from the start place, then out of the way.
                     Tween.Sequence()
-                        .Append(hint.Transform.MoveTo(end, DragHintSeconds))
+                        .Append(hint.Transform.MoveTo(end, DragHintSeconds).SetEase(DragHintEase))
                         .OnComplete(() => { if (hint.IsAlive) hint.SetActive(false); });
                     return true;
                 }
                 hint.Transform.Position = obj.Transform.Position;
-                hint.Transform.MoveTo(end, DragHintSeconds).SetLoops(-1, LoopType.Restart);
+                hint.Transform.MoveTo(end, DragHintSeconds).SetEase(DragHintEase).SetLoops(-1, LoopType.Restart);
                 return true;
 
             // A figure that jumps when tapped has no hint motion: a level that wants a mark on it

@@ -5,9 +5,9 @@ namespace Aha.Game.Scripts;
 
 /// <summary>
 /// The level's hint markers are not drawn while a popup covers the level (settings, languages,
-/// the no-ads offer, the rate prompt): the world is only dimmed under a popup, and a white hand
-/// moving there still read as drawn on top of it. They show again, where their motion has got
-/// to, once the popup closes.
+/// the no-ads offer, the rate prompt, the pause panel, the level select, the ending): the world
+/// is only dimmed under a popup, and a white hand moving there still read as drawn on top of
+/// it. They show again, where their motion has got to, once the popup closes.
 /// </summary>
 public sealed partial class GameController
 {
@@ -19,7 +19,8 @@ public sealed partial class GameController
     public bool PopupCoversLevel() =>
         settingPopUp is { } s && (s.Object.ActiveSelf || s.multiLanguagePanel is { ActiveSelf: true })
         || no_ads_panel is { ActiveSelf: true }
-        || RateGamePopUp is { ActiveSelf: true };
+        || RateGamePopUp is { ActiveSelf: true }
+        || DesktopPanelOpen();
 
     private void KeepHintsUnderPopups()
     {

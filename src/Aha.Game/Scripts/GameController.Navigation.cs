@@ -8,7 +8,18 @@ public sealed partial class GameController
     /// <summary>Positions jumped by the fast buttons.</summary>
     public const int FastStep = 15;
 
-    public void NextLv() => Go(lvTestStep: 1, NextPosition(Record.currentLevel, 1, CatalogueCount));
+    /// <summary>The next position; after the last one, the first time every level is solved, the ending card comes first.</summary>
+    public void NextLv()
+    {
+        // Departure: ending-before-wrap. The first time every level is solved, the ending card
+        // comes first; its Play again goes on to the first position.
+        if (endingCard is not null && EndingDue())
+        {
+            ShowEnding();
+            return;
+        }
+        Go(lvTestStep: 1, NextPosition(Record.currentLevel, 1, CatalogueCount));
+    }
 
     public void PreLv() => Go(lvTestStep: -1, Record.currentLevel > 0 ? Record.currentLevel - 1 : Record.currentLevel);
 

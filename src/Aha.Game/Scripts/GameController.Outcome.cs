@@ -30,7 +30,7 @@ public sealed partial class GameController
         }
         if (string.IsNullOrEmpty(obj.nameAnim)) Log.Info(GameLogLines.NoAnimationName);
         else lc.PlayAnim(obj.nameAnim, obj.loopAnim);
-        ShowBonusHintOnce(lc);
+        ShowBonusHintOnce(lc, obj);
         StartRoutine(DelayPlaySoundAnim(obj.delayPlaySound, obj.indexSound));
     }
 
@@ -111,6 +111,7 @@ public sealed partial class GameController
         // Departure: bonus-marker-hidden-at-win. The bonus marker has nothing left to point at once
         // the level is won.
         HideHintOfbonus();
+        HideHintMarkers();
         SoundController.instance?.PlaySoundWin(true);
         if (IsLevelShowPopUp()) RateGamePopUp?.SetActive(true);
         FireworkOfLevel()?.SetActive(true);
@@ -183,15 +184,29 @@ public sealed partial class GameController
         if (totalLv_in_prefab > 0) StartRoutine(DelayShowTutorial());
     }
 
-    /// <summary>The bonus-object marker, once per level load.</summary>
-    private void ShowBonusHintOnce(LevelController lc)
+    /// <summary>
+    /// The bonus-object marker, once per level load.
+    /// Departure: one-hint-hand-at-a-time. Not on a tutorial level, where the tutorial hand
+    /// already points at the next step, and not after the step that finished the level, when it
+    /// would point at a treat through the win.
+    /// </summary>
+    private void ShowBonusHintOnce(LevelController lc, ObjectController solved)
     {
         if (!lc.showHintBonus || lc.BonusClick is not { } bonus || countShowHintTime != 1) return;
+        if (IsTutorialLevel() || !AnyStepLeft(lc, solved)) return;
         countShowHintTime = 0;
         if (lc.hintOfbonusClick is not { } hint) return;
         hint.SetActive(true);
         hint.Transform.Position = bonus.Transform.Position;
         hint.Transform.ScaleTo(BonusHintScale, BonusHintSeconds).SetLoops(-1, LoopType.Yoyo);
+    }
+
+    /// <summary>Whether an object other than <paramref name="except"/> is still there to be hinted at.</summary>
+    private static bool AnyStepLeft(LevelController lc, ObjectController? except)
+    {
+        foreach (var o in lc.objects)
+            if (Alive(o) && o != except && o.Object.ActiveSelf && CanBeHinted(o)) return true;
+        return false;
     }
 
     private static bool AnyObjectActive(LevelController lc)

@@ -8,6 +8,7 @@ using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.Timing;
 using Aha.Engine.UI;
+using Aha.Game.Checks;
 using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
@@ -80,16 +81,20 @@ public sealed partial class GameController : Component
         lvTest = TestLv.instance?.Level ?? 0;
         DataController.instance?.KeepSavedLevelIfStartIsPastTheEnd(DataParam.createLevel.info.Count);
         SetCanvas();
+        _fitted = new ScreenSizeSeen(World.Screen.Width, World.Screen.Height);
         if (btnHint is not null) origi_Scale_btnHint = btnHint.Transform.LocalScale;
         LoadLevel();
     }
 
     protected override void OnFrame()
     {
+        RefitWhenResized();
         KeepHintsUnderPopups();
         if (checkPopup()) return;
         var input = Input;
-        if (input.PointerReleased && currentObj is not null)
+        // Departure: dropped-hold-is-no-release. A cancelled press (a keyboard player backed out)
+        // has already put its object back.
+        if (input.PointerReleased && !input.PointerCancelled && currentObj is not null)
         {
             if (currentObj.typeObject != TypeObject.BONUS)
             {
@@ -103,7 +108,9 @@ public sealed partial class GameController : Component
         {
             currentObj.Move();
         }
-        if (input.KeyDown(Key.Space))
+        // Departure: dev-keys-behind-switch. The test firework answers Space only with the
+        // makers' switch on, so a player's key cannot change the level's look.
+        if (TestLv.instance is { turn_on_test_feature: true } && input.KeyDown(Key.Space))
         {
             test1 = !test1;
             if (fireworks is { ChildCount: > 0 }) fireworks.GetChild(0).SetActive(test1);
@@ -268,7 +275,8 @@ public sealed partial class GameController : Component
             if (settingPopUp.multiLanguagePanel is { ActiveSelf: true }) return true;
             if (settingPopUp.Object.ActiveSelf) return true;
         }
-        return component_lv_hint.Length > 0 && component_lv_hint[0] is { ActiveSelf: true };
+        if (component_lv_hint.Length > 0 && component_lv_hint[0] is { ActiveSelf: true }) return true;
+        return DesktopPanelOpen();
     }
 
     public IEnumerable<Wait> DelayPlaySoundAnim_idle(float time, int indexSound, bool loop)

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Aha.Engine.Animation;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Timing;
 using Aha.Engine.Tweening;
@@ -256,10 +258,40 @@ public sealed class LevelController : Component
         {
             if (!Alive(obj)) continue;
             if (obj.typeObject == TypeObject.CHAM || obj.noHideAffterWin) continue;
-            obj.Object.SetActive(false);
+            HideAtWin(obj.Object);
         }
-        other?.SetActive(false);
-        foreach (var o in hidenGameobject) o?.SetActive(false);
+        if (other is not null) HideAtWin(other);
+        foreach (var o in hidenGameobject)
+            if (o is not null) HideAtWin(o);
+    }
+
+    /// <summary>Seconds an object hidden by the win takes to shrink away.</summary>
+    public const float HideAtWinSeconds = 0.3f;
+
+    /// <summary>
+    /// Departure: win-shrinks-before-it-hides. An object the win hides shrinks away first, so
+    /// leftover props leave with the win instead of popping out of existence. It takes no press
+    /// from the start, and ends hidden at its own size, as if hidden at once.
+    /// </summary>
+    private static void HideAtWin(SceneObject o)
+    {
+        if (!Alive(o) || !o.ActiveInHierarchy)
+        {
+            if (Alive(o)) o.SetActive(false);
+            return;
+        }
+        var colliders = o.GetComponentsInChildren<Collider2D>();
+        colliders.RemoveAll(c => !c.Enabled);
+        foreach (var c in colliders) c.Enabled = false;
+        o.KillTweens();
+        var size = o.Transform.LocalScale;
+        o.Transform.ScaleTo(Vector3.Zero, HideAtWinSeconds).SetEase(Ease.InQuad).OnComplete(() =>
+        {
+            if (!Alive(o)) return;
+            o.SetActive(false);
+            o.Transform.LocalScale = size;
+            foreach (var c in colliders) c.Enabled = true;
+        });
     }
 
     /// <summary>One second after the win: the interstitial offer, then the win panel.</summary>

@@ -33,6 +33,22 @@ public sealed partial class ObjectController
         KeepInPlay();
     }
 
+    /// <summary>
+    /// Departure: dropped-hold-is-no-release. A keyboard or pad player backed out of the drag
+    /// (Escape or B while holding): the object goes back by the standard move back, with no
+    /// release test, so nothing is solved or refused.
+    /// </summary>
+    protected override void OnPointerCancelled()
+    {
+        // Only a hold still under way: one the game gave up already (a panel opened) has gone home.
+        if (Game is not { } game || game.currentObj != this) return;
+        game.currentObj = null;
+        if (typeObject is TypeObject.BONUS or TypeObject.TAPJUMP or TypeObject.CHAM) return;
+        if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
+            SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
+        MoveBack();
+    }
+
     private void Release()
     {
         if (typeObject is TypeObject.KEO or TypeObject.KEOTHAYSKIN or TypeObject.KEORAXA or TypeObject.RANDOM_KO_ANIM)
@@ -63,10 +79,13 @@ public sealed partial class ObjectController
                 SolveOnTarget();
                 break;
             case ReleaseHit.Other:
+                PointAtPlace();
                 MoveBack();
                 break;
             default:
-                if (typeObject is not (TypeObject.CHAM or TypeObject.KEORAXA)) MoveBack();
+                if (typeObject is TypeObject.CHAM or TypeObject.KEORAXA) break;
+                PointAtPlace();
+                MoveBack();
                 break;
         }
 
@@ -82,11 +101,25 @@ public sealed partial class ObjectController
     /// come first says so: that object swells twice, with an "ohh", so the player sees what to do
     /// before trying again.
     /// </summary>
-    private void PointAtPrerequisite()
+    private void PointAtPrerequisite() => Pulse(previousObject);
+
+    /// <summary>
+    /// Departure: missed-drop-points-at-its-place. A drop that misses the object's target makes
+    /// <see cref="missAnswer"/> (when the template names one: the place the object belongs) swell
+    /// the same way, so a near miss is answered instead of only gliding back.
+    /// </summary>
+    private void PointAtPlace()
     {
-        if (previousObject is not { } first || !Alive(first) || Tween.IsTweening(first)) return;
-        var size = first.Transform.LocalScale;
-        first.Transform.ScaleTo(size * PrerequisitePulseScale, PrerequisitePulseSeconds)
+        if (typeObject is TypeObject.CHAM or TypeObject.KEORAXA or TypeObject.BONUS or TypeObject.TAPJUMP) return;
+        Pulse(missAnswer);
+    }
+
+    /// <summary>Swells an object twice, with an "ohh": "this one".</summary>
+    private static void Pulse(SceneObject? what)
+    {
+        if (what is null || !Alive(what) || !what.ActiveInHierarchy || Tween.IsTweening(what)) return;
+        var size = what.Transform.LocalScale;
+        what.Transform.ScaleTo(size * PrerequisitePulseScale, PrerequisitePulseSeconds)
             .SetEase(Ease.OutCubic)
             .SetLoops(4, LoopType.Yoyo);
         SoundController.instance?.PlaySoundOhh(true);
@@ -154,11 +187,25 @@ public sealed partial class ObjectController
                 myTarget?.SetActive(false);
                 break;
             case TypeObject.LINERENDER:
+                SnapLineEnd();
                 game?.Correct();
                 Object.SetActive(false);
                 break;
                 // KEOTHA and RANDOM_ORDER stay where they were dropped; CHAM and KEORAXA go on below.
         }
+    }
+
+    /// <summary>
+    /// Departure: line-end-snaps-to-its-target. A line solved on its target ends on the target's
+    /// centre, not wherever it was let go inside it, so the stand-in a level shows there (a plug
+    /// in its socket, a nozzle in a pot) meets the line.
+    /// </summary>
+    private void SnapLineEnd()
+    {
+        if (myTarget is not { IsAlive: true } goal) return;
+        var at = goal.Transform.Position;
+        Transform.Position = new Vector3(at.X, at.Y, Transform.Position.Z);
+        SetLine();
     }
 
     /// <summary>A tap object's one success.</summary>
@@ -205,6 +252,18 @@ public sealed partial class ObjectController
     {
         if (_homeBound || !Object.ActiveInHierarchy || PlayArea.Contains(Transform.Position)) return;
         Log.Info($"{Name} was left outside the play area: back to its place");
+        Object.KillTweens();
+        GlideHome();
+    }
+
+    /// <summary>
+    /// The hold is given up without a drop (the game paused under it): the object glides home,
+    /// as after a drop on nothing, whatever its kind says about staying where it is dropped.
+    /// </summary>
+    public void DropBack()
+    {
+        if (typeObject is TypeObject.BONUS or TypeObject.CHAM or TypeObject.TAPJUMP) return;
+        SetOrder(layerSpr_affter_mouseUP == 0 ? DefaultOrderAfterRelease : layerSpr_affter_mouseUP);
         Object.KillTweens();
         GlideHome();
     }

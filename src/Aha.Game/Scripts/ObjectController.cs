@@ -5,6 +5,7 @@ using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.Tweening;
+using Aha.Game.Scripts.for_test_feature;
 
 namespace Aha.Game.Scripts;
 
@@ -75,6 +76,8 @@ public sealed partial class ObjectController : Component
     public SceneObject? myTarget;
     public LayerMask lm;
     public SceneObject? previousObject;
+    /// <summary>Optional: the place this object belongs, which swells when a drop misses it.</summary>
+    public SceneObject? missAnswer;
     public List<SceneObject> needtoshow_gameobject = new();
     public List<SceneObject> needtoHide_gameobject = new();
     public bool delayTimeShowObj;
@@ -104,7 +107,8 @@ public sealed partial class ObjectController : Component
     [NonSerialized] public Vector3 deltaPos;
     [NonSerialized] public Vector3 posMouseTemp;
     [NonSerialized] public Vector3 posMouse;
-    [NonSerialized] public int CountTouch;
+    // One tap left from the start: the hint scan reads it before the object's first run.
+    [NonSerialized] public int CountTouch = 1;
     [NonSerialized] public Vector2 mousePos;
     [NonSerialized] public Collider2D? hit;
     [NonSerialized] public Vector3 posStart;
@@ -139,7 +143,9 @@ public sealed partial class ObjectController : Component
     {
         FollowWithLine();
         // Developer aid: push an up-moving object by keyboard to try its path.
-        if (!Move_up_dir || !Input.KeyHeld(Key.D)) return;
+        // Departure: dev-keys-behind-switch. Only with the makers' switch on, so a player's
+        // key cannot push an object out of its level.
+        if (!Move_up_dir || TestLv.instance is not { turn_on_test_feature: true } || !Input.KeyHeld(Key.D)) return;
         Transform.Position += UpDirection() * (10f * Time.DeltaTime);
     }
 

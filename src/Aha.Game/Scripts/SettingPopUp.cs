@@ -27,6 +27,9 @@ public sealed class SettingPopUp : Component
     public SceneObject? Music;
     public SceneObject? Vibrate;
 
+    /// <summary>The fullscreen switch, children as for the others; the window keeps the choice.</summary>
+    public SceneObject? Fullscreen;
+
     /// <summary>Shows the name of the current language once one has been chosen here.</summary>
     public Text? label;
     public Image? languageImg;
@@ -103,7 +106,14 @@ public sealed class SettingPopUp : Component
         ShowSwitch(Sound, SoundKey);
         ShowSwitch(Music, MusicKey);
         ShowSwitch(Vibrate, VibrateKey);
+        ShowFullscreen();
         OfferVideoChannel();
+    }
+
+    /// <summary>F11 and Alt+Enter switch fullscreen while the popup is open: the switch follows.</summary>
+    protected override void OnFrame()
+    {
+        if (Fullscreen is not null && Look(Fullscreen, 0) is { } on && on.ActiveSelf != AppWindow.Current.IsFullscreen) ShowFullscreen();
     }
 
     // ---- the three switches -----------------------------------------------------------------
@@ -130,6 +140,16 @@ public sealed class SettingPopUp : Component
         Record.offvibra = !Record.offvibra;
         PlaySoundClick();
     }
+
+    /// <summary>Fullscreen on or off; the window remembers the choice with its size and place.</summary>
+    public void BtnFullscreen()
+    {
+        AppWindow.ToggleFullscreen();
+        ShowFullscreen();
+        PlaySoundClick();
+    }
+
+    private void ShowFullscreen() => ON_or_OFF(AppWindow.Current.IsFullscreen ? 1 : -1, Look(Fullscreen, 0), Look(Fullscreen, 1));
 
     /// <summary>Activates <paramref name="On"/> exactly when the condition is 1, <paramref name="Off"/> exactly when it is not.</summary>
     public void ON_or_OFF(int condition, SceneObject? On, SceneObject? Off)

@@ -2,6 +2,7 @@ using Aha.Engine.Audio;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Engine.Logging;
+using Aha.Services.Ads;
 
 namespace Aha.Game.Scripts;
 
@@ -11,7 +12,7 @@ namespace Aha.Game.Scripts;
 /// own source. The player's switches live in the saved record and are read again at every
 /// change, so nothing here can drift from them. Muting silences a source without stopping it.
 /// </summary>
-public sealed partial class SoundController() : PersistentService<SoundController>(SlotRule.DestroySecondCopy)
+public sealed partial class SoundController() : PersistentService<SoundController>(SlotRule.DestroySecondCopy), IButtonClickSound
 {
     /// <summary>Text of the first-run click report before the selected element's name.</summary>
     public const string FirstRunClickPrefix = "click_button_";
@@ -114,6 +115,8 @@ public sealed partial class SoundController() : PersistentService<SoundControlle
         var selected = World.Ui.Selected;
         FirstRunReport(FirstRunClickPrefix + (selected?.Name ?? ""));
     }
+
+    void IButtonClickSound.PlayButtonClick() => SoundClickButton();
 
     /// <summary>Where first-run clicks are reported: the analytics entry point (tests listen here).</summary>
     internal static Action<string> FirstRunReport { get => GameState.Current.firstRunReport; set => GameState.Current.firstRunReport = value; }

@@ -69,7 +69,7 @@ public sealed class HouseAdOverlay : Component, IHouseAdPresenter
 
     protected override void OnCreated()
     {
-        closeButton?.Clicked += Close;
+        closeButton?.Clicked += ClosePressed;
         actionButton?.Clicked += Act;
         card?.SetActive(false);
         banner?.SetActive(false);
@@ -126,6 +126,16 @@ public sealed class HouseAdOverlay : Component, IHouseAdPresenter
 
     private bool CanClose => _card is { } c && _elapsed + 1e-6 >= c.CloseAfterSeconds;
 
+    private void ClosePressed()
+    {
+        if (_card is null) return;
+        Close();
+        // After the close, when the game's sound is its own again.
+        if (_card is null) Click();
+    }
+
+    private void Click() => World.FindComponent<IButtonClickSound>()?.PlayButtonClick();
+
     private void Act()
     {
         if (_card is null) return;
@@ -134,6 +144,7 @@ public sealed class HouseAdOverlay : Component, IHouseAdPresenter
         if (_card.Kind == HouseAdKind.Rewarded) return;
         int level = _levelNumber;
         Close();
+        Click();
         // Departure: house-ad-opens-its-level. An ad about a level opens it once closed, if the
         // player has reached it; otherwise "Play now" only closes the ad.
         if (level > 0 && _card is null) World.FindComponent<IHouseAdLevels>()?.OpenIfReached(level);

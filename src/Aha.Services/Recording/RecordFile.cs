@@ -22,6 +22,7 @@ public sealed class RecordFile
     private readonly object _gate = new();
     private bool _failureReported;
     private bool _stopped;
+    private bool _tailChecked;
 
     /// <param name="path">The file to append to; null records nothing.</param>
     /// <param name="rotateBytes">The size at which the file is moved to NAME.1.</param>
@@ -61,6 +62,13 @@ public sealed class RecordFile
                         Rotate(path);
                         stream = SafeFile.OpenAppend(path, FileShare.ReadWrite);
                     }
+                    if (!_tailChecked)
+                    {
+                        // A run that died mid-line left a cut line: this run's first line
+                        // starts on a line of its own instead of joining it (losing both).
+                        _tailChecked = true;
+                        if (stream.Length > 0 && LastByte(path) != (byte)'\n') stream.WriteByte((byte)'\n');
+                    }
                     stream.Write(line);
                     stream.Flush();
                 }
@@ -80,6 +88,14 @@ public sealed class RecordFile
                 Log.Error($"cannot write {path}: {e.Message}; its events are not recorded");
             }
         }
+    }
+
+    private static int LastByte(string path)
+    {
+        using var read = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (read.Length == 0) return -1;
+        read.Seek(-1, SeekOrigin.End);
+        return read.ReadByte();
     }
 
     private void Stop(UnusableFileException e)

@@ -11,6 +11,8 @@ public class CloneTests
         public Link? peer;
         public List<Link> links = new();
         public SceneObject? outside;
+        public Transform? place;
+        public Transform? outsidePlace;
         public int[] numbers = { 1, 2 };
         public Entry entry = new();
         [Authored] private int _secret;
@@ -40,6 +42,8 @@ public class CloneTests
         a.peer = b;
         a.links.Add(b);
         a.outside = outside;
+        a.place = child.Transform;
+        a.outsidePlace = outside.Transform;
         a.entry.name = "first";
         a.Secret = 42;
         a.Runtime = 7;
@@ -61,6 +65,8 @@ public class CloneTests
         Assert.NotSame(a.entry, ca.entry);
         Assert.Equal("first", ca.entry.name);
         Assert.Same(outside, ca.outside);
+        Assert.Same(cchild.Transform, ca.place);
+        Assert.Same(outside.Transform, ca.outsidePlace);
         Assert.Equal(42, ca.Secret);
         Assert.Equal(0, ca.Runtime);
         Assert.Null(root.World);

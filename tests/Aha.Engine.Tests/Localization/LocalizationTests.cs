@@ -1,4 +1,3 @@
-using System.Text;
 using Aha.Engine.Localization;
 using static Aha.Engine.Tests.LocalizationTests.LocalizationFixture;
 
@@ -76,6 +75,28 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void A_language_read_again_takes_the_place_of_its_file_and_the_current_one_is_announced()
+    {
+        var service = Service();
+        service.SetLanguage("vi");
+        int changes = 0;
+        service.LanguageChanged += () => changes++;
+
+        service.Replace(LanguageData.Parse("""{"code":"en","name":"English","terms":{"play":"Start"}}""", "en.json"));
+        Assert.Equal(0, changes);                                    // not the language on screen
+        service.Replace(LanguageData.Parse("""{"code":"vi","name":"Tiếng Việt","terms":{"play":"Bắt đầu"}}""", "vi.json"));
+        Assert.Equal((1, "Bắt đầu"), (changes, service.GetTranslation("play")));
+        service.Replace(LanguageData.Parse("""{"code":"fr","name":"Français","terms":{"play":"Jouer"}}""", "fr.json"));
+        service.Replace(LanguageData.Parse("""{"code":"pt-BR","name":"Português (Brasil)","enabled":false,"terms":{}}""", "pt.json"));
+        service.Replace(LanguageData.Parse("""{"code":"vi","name":"Tiếng Việt","enabled":false,"terms":{}}""", "vi.json"));
+        // Switched on, switched off; the language in use stays until another is picked.
+        Assert.Equal(["en", "vi", "fr"], service.Languages.Select(l => l.Code));
+        Assert.Equal((1, "Bắt đầu"), (changes, service.GetTranslation("play")));
+        service.SetLanguage("en");
+        Assert.Equal("Start", service.GetTranslation("play"));
+    }
+
+    [Fact]
     public void InitializeIfNeeded_runs_once()
     {
         var service = Service(system: "en-US");
@@ -141,31 +162,17 @@ public class LocalizationTests
     }
 
     [Fact]
-    public void Shipped_languages_load_in_composed_form_and_each_has_every_term_any_other_has()
+    public void Shipped_languages_load_with_their_names_and_the_interface_terms()
     {
         var service = global::Aha.Engine.Localization.Localization.LoadFolder(ContentFolder(), systemLanguage: "en");
         Assert.Contains(service.Languages, l => l is { Code: "en", Name: "English" });
         Assert.Contains(service.Languages, l => l is { Code: "vi", Name: "Tiếng Việt" });
+        foreach (var code in new[] { "es", "ru" }) Assert.Contains(service.Languages, l => l.Code == code);
 
+        // That every language has every term, in composed form, is a rule of the content check.
         var english = LanguageData.Parse(File.ReadAllText(Path.Combine(ContentFolder(), "en.json")), "en.json");
         foreach (var term in new[] { "play", "next", "replay", "settings", "sound", "music", "vibration", "language", "hint", "loading", "level", "title1", "title2", "title3" })
             Assert.True(english.Terms.ContainsKey(term), $"en.json lacks '{term}'");
-        var languages = new List<LanguageData>();
-        foreach (var file in Directory.GetFiles(ContentFolder(), "*.json"))
-        {
-            var raw = File.ReadAllText(file);
-            Assert.True(raw.IsNormalized(NormalizationForm.FormC), $"{Path.GetFileName(file)} is not in composed form");
-            languages.Add(LanguageData.Parse(raw, file));
-        }
-        foreach (var code in new[] { "en", "vi", "es", "ru" }) Assert.Contains(languages, l => l.Code == code);
-        // Every term that any language has, every language has, with a text.
-        var everyTerm = languages.SelectMany(l => l.Terms.Keys).ToHashSet();
-        var faults = languages
-            .Select(l => (l.Code, Missing: everyTerm.Where(t => !l.Terms.TryGetValue(t, out var text) || text.Trim().Length == 0).Order().ToList()))
-            .Where(l => l.Missing.Count > 0)
-            .Select(l => $"{l.Code} lacks {string.Join(", ", l.Missing)}")
-            .ToList();
-        Assert.True(faults.Count == 0, string.Join("\n", faults));
         service.SetLanguage("vi-VN");
         Assert.Equal("Cài đặt", service.GetTranslation("settings"));
     }

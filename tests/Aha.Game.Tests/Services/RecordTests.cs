@@ -66,4 +66,27 @@ public class RecordTests
             Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_line_cut_short_by_an_earlier_run_keeps_the_next_runs_first_event_on_a_line_of_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("aha-rec-").FullName;
+        try
+        {
+            var file = Path.Combine(dir, AnalyticsService.FileName);
+            File.WriteAllText(file, "{\"time\":\"2026-01-01T12:00:00.000Z\",\"name\":\"whole\",\"parameters\":{}}\n{\"time\":\"2026-01-0");
+            var analytics = new AnalyticsService(new JsonLinesRecorder(file));
+            analytics.LogEvent("first_of_this_run");
+            analytics.LogEvent("second_of_this_run");
+
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(4, lines.Length);
+            Assert.Equal("{\"time\":\"2026-01-0", lines[1]);
+            Assert.Equal(["whole", "first_of_this_run", "second_of_this_run"], lines.Where((_, i) => i != 1).Select(AnalyticsRun.Describe));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -19,6 +19,12 @@ public sealed class SpawnBlob : Component
     public float min = 1f;
     public float max = 2f;
 
+    /// <summary>Each blob starts up to this far (world units) left or right of the spawn point, drawn evenly.</summary>
+    public float spreadX;
+
+    /// <summary>At most this many of its blobs at once (0: no limit); a turn with as many about makes none.</summary>
+    public int maxAlive;
+
     private LevelController? _level;
 
     /// <summary>The level this spawner belongs to (found from its own template, so it is right while the level is instantiated).</summary>
@@ -32,9 +38,17 @@ public sealed class SpawnBlob : Component
 
     protected override void OnEnabled() => StartRoutine(Spawn());
 
+    /// <summary>The blobs this spawner made that may still be falling.</summary>
+    private readonly List<SceneObject> _made = new();
+
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+        // Departure: blobs-go-with-their-level. Blobs are made at the top of the scene, so they
+        // would outlive their level; one still falling could clear a target of the next level.
+        foreach (var blob in _made)
+            if (Alive(blob)) Destroy(blob);
+        _made.Clear();
     }
 
     public IEnumerable<Wait> Spawn()
@@ -42,13 +56,21 @@ public sealed class SpawnBlob : Component
         while (true)
         {
             float w = DrawWait(World.Random, min, max);
-            if (Level is not { Alldone: true } && blobTemplate is not null)
+            _made.RemoveAll(b => !Alive(b));
+            // Departure: blob-sinks-and-spread. Blobs waiting behind a closed gate would pile up
+            // and spill over it; a limit keeps the pile to what the gate holds.
+            bool room = maxAlive <= 0 || _made.Count < maxAlive;
+            if (room && Level is not { Alldone: true } && blobTemplate is not null)
             {
                 var at = spawnPoint ?? Transform;
-                var blob = Instantiate(blobTemplate, at.Position);
+                var position = at.Position;
+                // Departure: blob-sinks-and-spread. Blobs from one point would balance on a ridge
+                // under it; a small spread lets them fall to either side.
+                if (spreadX > 0f) position.X += spreadX * (2f * (float)World.Random.NextDouble() - 1f);
+                var blob = Instantiate(blobTemplate, position);
                 blob.Transform.RotationZ = at.RotationZ;
                 blob.SetActive(true); // the template itself waits, hidden, inside the level
-
+                _made.Add(blob);
             }
             // Departure: spawner-wait-bounds. A zero wait would spin within one frame; wait at least a frame.
             yield return w > 0 ? Wait.Seconds(w) : Wait.Frame;

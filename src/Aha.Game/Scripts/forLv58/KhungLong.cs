@@ -7,8 +7,10 @@ using Aha.Engine.Physics;
 namespace Aha.Game.Scripts.forLv58;
 
 /// <summary>
-/// A figure that jumps on Space and runs right on D. It may jump while it touches the object
-/// named "ground"; the jump itself does not take that away, so a quick second press jumps again.
+/// A figure that jumps on Space (a pad's A) and runs right on D (a pad's right trigger). It may
+/// jump while it touches the object named "ground"; the jump itself does not take that away, so a
+/// quick second press jumps again.
+/// A figure that leaves the play area comes back to where it started, standing still.
 /// </summary>
 public sealed class KhungLong : Component
 {
@@ -19,6 +21,7 @@ public sealed class KhungLong : Component
 
     private int jumbTime;
     private Rigidbody2D? _rb;
+    private Vector3 _start;
 
     /// <summary>1 while the figure may jump.</summary>
     public int JumbTime => jumbTime;
@@ -29,6 +32,7 @@ public sealed class KhungLong : Component
         if (_rb is null) Log.Error($"figure '{Object.Path}' has no rigid body: it cannot jump");
         forceJumb = JumpSpeed;
         jumbTime = 1;
+        _start = Transform.Position;
     }
 
     protected override void OnEnabled() => jumbTime = 1;
@@ -36,8 +40,18 @@ public sealed class KhungLong : Component
     protected override void OnFrame()
     {
         if (_rb is null) return;
-        if (Input.KeyDown(Key.Space) && jumbTime == 1) _rb.Velocity = new Vector2(_rb.Velocity.X, forceJumb);
-        if (Input.KeyDown(Key.D)) _rb.Velocity = new Vector2(RunSpeed, _rb.Velocity.Y);
+        var input = Input;
+        bool jump = input.KeyDown(Key.Space) || input.PadDown(PadButton.A);
+        bool run = input.KeyDown(Key.D) || input.PadDown(PadButton.RightTrigger);
+        if (jump && jumbTime == 1) _rb.Velocity = new Vector2(_rb.Velocity.X, forceJumb);
+        if (run) _rb.Velocity = new Vector2(RunSpeed, _rb.Velocity.Y);
+        // Departure: dinosaur-comes-back. D runs the figure off the screen for good, and the
+        // level with it: out of the play area it is put back at its start, standing still.
+        if (!PlayArea.Contains(Transform.Position))
+        {
+            Transform.Position = _start;
+            _rb.Velocity = Vector2.Zero;
+        }
     }
 
     protected override void OnContactBegin(Contact2D contact)

@@ -70,6 +70,9 @@ public sealed class cangat : Component
 
     protected override void OnPointerReleased() => MouseUp();
 
+    /// <summary>A keyboard player backed out of the drag: the handle springs back and the hook stays.</summary>
+    protected override void OnPointerCancelled() => Transform.Position = originPos;
+
     public void Move()
     {
         posMouseTemp = PointerWorld();
