@@ -266,9 +266,15 @@ public sealed class FrameStats
         // The first frame sets up drawing and the scene: it is left out, as for the worst frame.
         var outside = AllocatingOutsideLoads(allocated, loadFrames, skip: 1);
         var outsideList = new StringBuilder();
-        foreach (var (f, b) in outside.Take(16)) outsideList.Append(CultureInfo.InvariantCulture, $" {f}:{b}");
+        // The first ones and the last four: whether allocation stops after start-up shows at the end.
+        for (int i = 0; i < outside.Count; i++)
+        {
+            if (outside.Count > 16 && i == 12) outsideList.Append(" ...");
+            if (outside.Count <= 16 || i < 12 || i >= outside.Count - 4)
+                outsideList.Append(CultureInfo.InvariantCulture, $" {outside[i].Frame}:{outside[i].Bytes}");
+        }
         sb.AppendLine(CultureInfo.InvariantCulture, $"allocating frames: {allocating} of {allocated.Length}; the second half of the run allocated {steady:0.0} bytes per frame");
-        sb.Append(CultureInfo.InvariantCulture, $"allocating frames that loaded no level: {outside.Count}{(outside.Count > 0 ? " (frame:bytes" + outsideList + (outside.Count > 16 ? " ..." : "") + ")" : "")}");
+        sb.Append(CultureInfo.InvariantCulture, $"allocating frames that loaded no level: {outside.Count}{(outside.Count > 0 ? " (frame:bytes" + outsideList + ")" : "")}");
         return sb.ToString();
     }
 }
