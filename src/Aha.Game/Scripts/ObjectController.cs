@@ -88,6 +88,8 @@ public sealed partial class ObjectController : Component
     public int indexBGCanThay;
     public bool tatObjSaukhithay;
     public bool noMoveBack;
+    /// <summary>Optional: how long the glide home after a refused drop takes (0: the standard <see cref="MoveBackSeconds"/>).</summary>
+    public float moveBackSeconds;
     public bool noTweenScale;
     public bool noHideAffterWin;
     public bool showOther;
