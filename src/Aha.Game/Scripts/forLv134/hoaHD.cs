@@ -24,6 +24,15 @@ public sealed class hoaHD : Component
     public SceneObject? zombie;
     public float speedMoveZombie;
 
+    /// <summary>
+    /// Optional: a picture of the coin shown where it was dropped when the level is solved; it hops
+    /// onto the explosion's place on the zombie before the explosion plays, so a drop anywhere on
+    /// his path ends on him.
+    /// </summary>
+    public SceneObject? thrown;
+
+    public const float HopHeight = 0.7f;
+
     private bool zombie_Run;
     private Vector3 originPos;
     private bool runFunc;
@@ -91,9 +100,28 @@ public sealed class hoaHD : Component
 
     public IEnumerable<Wait> Correct()
     {
+        if (Alive(thrown) && ObjCoin is not null && skelExplosion is not null)
+            foreach (var wait in Hop(thrown!, ObjCoin.Transform.Position, skelExplosion.Object.Transform)) yield return wait;
         zombie_Run = false;
         skelExplosion?.SetAnimation(0, "animation", false);
         yield return Wait.Frame;
+    }
+
+    /// <summary>The thrown coin's arc from where it was dropped onto the explosion's place, which may still be walking.</summary>
+    private IEnumerable<Wait> Hop(SceneObject picture, Vector3 from, Transform onto)
+    {
+        float seconds = Math.Clamp(0.2f + 0.12f * Vector3.Distance(from, onto.Position), 0.25f, 0.6f);
+        picture.Transform.Position = from;
+        picture.SetActive(true);
+        for (float t = 0; t < seconds; t += Time.DeltaTime)
+        {
+            float along = t / seconds;
+            var to = onto.Position;
+            var p = Vector3.Lerp(from, to, along);
+            picture.Transform.Position = new Vector3(p.X, p.Y + HopHeight * MathF.Sin(MathF.PI * along), from.Z);
+            yield return Wait.Frame;
+        }
+        picture.SetActive(false);
     }
 
     public void Complete_Explosion(TrackEntry track)
