@@ -60,6 +60,31 @@ public class LevelMendsTests
     }
 
     [Theory]
+    // degrees right of upright when the stop is tapped (the green sector spans about 22 to 38), and whether it wins
+    [InlineData(30f, true)]
+    [InlineData(25f, true)]
+    [InlineData(35f, true)]
+    [InlineData(46f, false)]   // the red sector just past green
+    [InlineData(14f, false)]   // yellow
+    public void The_stop_wins_only_with_the_needle_in_the_green_and_a_miss_is_answered(float degrees, bool wins)
+    {
+        var (f, level, lc) = InGame(88);
+        using var _ = f;
+        var tip = level.Find("Stage/Needle/Tip")!;
+        var pivot = XY(level.Find("Stage/Needle")!);
+        float Angle() { var d = XY(tip) - pivot; return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI; }
+        Assert.True(f.StepUntil(() => MathF.Abs(Angle() - degrees) < 0.8f, 10), $"the needle never came to {degrees} degrees");
+        LevelPlay.Tap(f, level, "Objects/Stop");
+
+        Assert.Equal(wins, f.StepUntil(() => lc.Alldone, 3));
+        if (!wins)
+        {
+            Assert.Equal("Miss", lc.sa!.State!.GetCurrent(1)?.AnimationName);
+            Assert.True(level.Find("Objects/Stop")!.ActiveSelf, "a miss used up the stop");
+        }
+    }
+
+    [Theory]
     // template, the line's free end, a drop that is not its target
     [InlineData(26, "Objects/Hose", 1.6f, -1.6f)]   // the hose on the flower's head
     [InlineData(8, "Objects/Plug", 0f, 1.5f)]
