@@ -1,6 +1,4 @@
-using System.Numerics;
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
