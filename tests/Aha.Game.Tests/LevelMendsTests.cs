@@ -220,6 +220,10 @@ public class LevelMendsTests
         LevelPlay.Run(f, new DragGesture(bomb, () => dropped = zombie.Transform.Position + new Vector3(dx, dy, 0), 0.4f));
         f.Steps(2);
         Assert.True(lc.Alldone, $"a drop at {dropped} with the zombie at {zombie.Transform.Position} was refused");
+        // Caught, he stays put while the bomb flies to him: no start-over at the far side.
+        var caught = zombie.Transform.Position.X;
+        f.Steps(60);
+        Assert.True(MathF.Abs(zombie.Transform.Position.X - caught) < 0.2f, $"the caught zombie moved from {caught} to {zombie.Transform.Position.X}");
     }
 
     [Fact]

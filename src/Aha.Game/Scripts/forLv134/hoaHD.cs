@@ -84,7 +84,8 @@ public sealed class hoaHD : Component
 
     protected override void OnContactBegin(Contact2D contact)
     {
-        if (contact.Other.Name != ZombieName || zombie is null) return;
+        // Once stopped he stays where the coin caught him; the walk's start-over is only for a walk.
+        if (contact.Other.Name != ZombieName || zombie is null || !zombie_Run) return;
         zombie_Run = false;
         zombie.Transform.Position = originPos;
         zombie_Run = true;
@@ -98,14 +99,16 @@ public sealed class hoaHD : Component
 
     public IEnumerable<Wait> Correct()
     {
+        // He stops as the coin leaves the hand: a walk on into the house would start him over
+        // at the far side while the coin is in the air.
+        zombie_Run = false;
         if (Alive(thrown) && ObjCoin is not null && skelExplosion is not null)
             foreach (var wait in Hop(thrown!, ObjCoin.Transform.Position, skelExplosion.Object.Transform)) yield return wait;
-        zombie_Run = false;
         skelExplosion?.SetAnimation(0, "animation", false);
         yield return Wait.Frame;
     }
 
-    /// <summary>The thrown coin's arc from where it was dropped onto the explosion's place, which may still be walking.</summary>
+    /// <summary>The thrown coin's arc from where it was dropped onto the explosion's place on the stopped zombie.</summary>
     private IEnumerable<Wait> Hop(SceneObject picture, Vector3 from, Transform onto)
     {
         float seconds = Math.Clamp(0.2f + 0.12f * Vector3.Distance(from, onto.Position), 0.25f, 0.6f);
