@@ -61,15 +61,16 @@ public class HintHandTests
     [Fact]
     public void A_paid_hint_takes_the_place_of_the_bonus_marker()
     {
-        var (f, level, _) = InGame(31, highest: 5);
+        // The clock: the moon is set, the sun is left, and the cuckoo is the treat.
+        var (f, level, _) = InGame(11, highest: 5);
         using var _ = f;
-        LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Sail", "Targets/Mast"));
+        LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Moon", "Targets/MoonSpot"));
         f.Steps(30);
-        Assert.Equal(["HintParrot"], Shown(level)); // a step is left, so the treat is marked
+        Assert.Equal(["HintCuckoo"], Shown(level)); // a step is left, so the treat is marked
 
         GameController.gameController!.RewardHint();
         f.Steps(2);
-        Assert.Equal(["HintCloud"], Shown(level));
+        Assert.Equal(["HintSun"], Shown(level));
     }
 
     [Fact]

@@ -60,6 +60,31 @@ public class LevelMendsTests
     }
 
     [Theory]
+    // degrees right of upright when the stop is tapped (the green sector spans about 22 to 38), and whether it wins
+    [InlineData(30f, true)]
+    [InlineData(25f, true)]
+    [InlineData(35f, true)]
+    [InlineData(46f, false)]   // the red sector just past green
+    [InlineData(14f, false)]   // yellow
+    public void The_stop_wins_only_with_the_needle_in_the_green_and_a_miss_is_answered(float degrees, bool wins)
+    {
+        var (f, level, lc) = InGame(88);
+        using var _ = f;
+        var tip = level.Find("Stage/Needle/Tip")!;
+        var pivot = XY(level.Find("Stage/Needle")!);
+        float Angle() { var d = XY(tip) - pivot; return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI; }
+        Assert.True(f.StepUntil(() => MathF.Abs(Angle() - degrees) < 0.8f, 10), $"the needle never came to {degrees} degrees");
+        LevelPlay.Tap(f, level, "Objects/Stop");
+
+        Assert.Equal(wins, f.StepUntil(() => lc.Alldone, 3));
+        if (!wins)
+        {
+            Assert.Equal("Miss", lc.sa!.State!.GetCurrent(1)?.AnimationName);
+            Assert.True(level.Find("Objects/Stop")!.ActiveSelf, "a miss used up the stop");
+        }
+    }
+
+    [Theory]
     // template, the line's free end, a drop that is not its target
     [InlineData(26, "Objects/Hose", 1.6f, -1.6f)]   // the hose on the flower's head
     [InlineData(8, "Objects/Plug", 0f, 1.5f)]
@@ -162,5 +187,77 @@ public class LevelMendsTests
         f.Steps(1);
         f.World.Input.SetPointer(at, false);
         f.Steps(10);
+    }
+
+    /// <summary>Where he is in his walk (the x he has passed since starting over) and a point on him or just ahead of him.</summary>
+    public static TheoryData<float, float, float> ZombieDrops()
+    {
+        var data = new TheoryData<float, float, float>();
+        foreach (var walk in new[] { 2.3f, 1.1f, 0.2f })    // just set off, halfway, at the house
+            foreach (var (dx, dy) in new[] { (0f, 2.2f), (0f, 1.5f), (0f, 0.5f), (-1.0f, 1.45f), (-0.8f, 0.05f) }) // head, chest, knees, reaching hand, the ground ahead
+                data.Add(walk, dx, dy);
+        return data;
+    }
+
+    private static (GameFixture f, SceneObject level, LevelController lc, SceneObject zombie) ZombieIn(float walk)
+    {
+        var (f, level, lc) = InGame(134);
+        var zombie = level.Find("Stage/zombie")!;
+        Assert.True(f.StepUntil(() => level.Find("Objects/Bomb")!.ActiveSelf, 5), "the bomb never showed");
+        Assert.True(f.StepUntil(() => zombie.Transform.Position.X > 2f, 10), "the zombie never started over");
+        Assert.True(f.StepUntil(() => zombie.Transform.Position.X < walk, 10), $"the zombie never passed {walk}");
+        return (f, level, lc, zombie);
+    }
+
+    [Theory]
+    [MemberData(nameof(ZombieDrops))]
+    public void The_bomb_dropped_on_the_walking_zombie_or_just_ahead_of_him_stops_him(float walk, float dx, float dy)
+    {
+        var (f, level, lc, zombie) = ZombieIn(walk);
+        using var _ = f;
+        var bomb = level.Find("Objects/Bomb")!;
+        Vector3 dropped = default;
+        LevelPlay.Run(f, new DragGesture(bomb, () => dropped = zombie.Transform.Position + new Vector3(dx, dy, 0), 0.4f));
+        f.Steps(2);
+        Assert.True(lc.Alldone, $"a drop at {dropped} with the zombie at {zombie.Transform.Position} was refused");
+        // Caught, he stays put while the bomb flies to him: no start-over at the far side.
+        var caught = zombie.Transform.Position.X;
+        f.Steps(60);
+        Assert.True(MathF.Abs(zombie.Transform.Position.X - caught) < 0.2f, $"the caught zombie moved from {caught} to {zombie.Transform.Position.X}");
+    }
+
+    [Fact]
+    public void A_bomb_thrown_into_the_sky_glides_home_slowly_enough_to_be_seen_and_the_zombie_swells()
+    {
+        var (f, level, lc, zombie) = ZombieIn(1.5f);
+        using var _ = f;
+        var bomb = level.Find("Objects/Bomb")!;
+        var home = XY(bomb);
+        var size = zombie.Transform.LocalScale.X;
+        LevelPlay.Run(f, new DragGesture(bomb, () => new Vector3(-1.5f, 2.5f, 0), 0.4f));
+        Assert.False(lc.Alldone, "a drop in the sky stopped the zombie");
+        f.Steps(15);                                          // a quarter of a second: still on its way
+        Assert.True(Vector2.Distance(home, XY(bomb)) > 0.5f, $"the bomb was already back at {XY(bomb)} after a quarter of a second");
+        Assert.True(LevelPlay.LargestScaleOver(f, zombie) > size * 1.1f, "the zombie did not swell at the miss");
+        Assert.True(f.StepUntil(() => Vector2.Distance(home, XY(bomb)) < 0.05f, 2), $"the bomb rests at {XY(bomb)}, not at home {home}");
+    }
+
+    [Fact]
+    public void Dropped_behind_him_on_his_path_the_bomb_cures_him_before_the_girl_cheers_and_the_win_comes_last()
+    {
+        var (f, level, lc, zombie) = ZombieIn(0.3f);
+        using var _ = f;
+        LevelPlay.Run(f, new DragGesture(level.Find("Objects/Bomb")!, () => new Vector3(3f, -4f, 0), 0.4f));
+        Assert.True(lc.Alldone, "a drop on his path behind him was refused");
+        var girl = lc.sa!;
+        var zombieSa = zombie.GetComponent<Aha.Engine.Animation.SkeletonAnimation>()!;
+        string? curedWhenCheering = null;
+        var game = GameController.gameController!;
+        Assert.True(f.StepUntil(() =>
+        {
+            if (curedWhenCheering is null && girl.AnimationName == "Cheer") curedWhenCheering = zombieSa.AnimationName;
+            return game.WinPanel!.ActiveSelf;
+        }, 15), "the win panel did not open");
+        Assert.Equal("animation2", curedWhenCheering);
     }
 }

@@ -620,6 +620,10 @@ public sealed class World
 public readonly record struct ScreenSize(int Width, int Height)
 {
     public float Aspect => (float)Width / Height;
+
+    /// <summary>True for a pixel at least one pixel inside the edges: a press there lands on the screen.</summary>
+    public bool HasInside(System.Numerics.Vector2 at) =>
+        at.X >= 1 && at.Y >= 1 && at.X <= Width - 1 && at.Y <= Height - 1;
 }
 
 /// <summary>A per-world service ticked in step 7 after routines and delayed calls (tweens, skeletons).</summary>

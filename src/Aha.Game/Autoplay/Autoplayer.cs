@@ -1,5 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
-
 namespace Aha.Game.Autoplay;
 
 /// <summary>

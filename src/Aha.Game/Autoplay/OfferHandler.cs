@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;
 using Aha.Game.Scripts.forLvShowHint;

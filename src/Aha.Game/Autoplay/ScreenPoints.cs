@@ -1,5 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
@@ -51,14 +49,11 @@ public static class ScreenPoints
                 float a = MathF.Tau * i / around;
                 var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
                 var screen = cam.WorldToScreen(new Vector3(p, 0));
-                if (OnScreen(world, screen) && PressLandsOn(world, collider, p, screen)) return screen;
+                if (world.Screen.HasInside(screen) && PressLandsOn(world, collider, p, screen)) return screen;
             }
         }
         return fallback;
     }
-
-    private static bool OnScreen(World world, Vector2 screen) =>
-        screen.X >= 1 && screen.Y >= 1 && screen.X <= world.Screen.Width - 1 && screen.Y <= world.Screen.Height - 1;
 
     /// <summary>The pointer's routing rule: the interface first, then the collider nearest the camera.</summary>
     private static bool PressLandsOn(World world, Collider2D collider, Vector2 point, Vector2 screen)
@@ -114,7 +109,7 @@ public static class ScreenPoints
         }
         foreach (var (b, c) in candidates)
         {
-            if (!OnScreen(world, c)) continue;
+            if (!world.Screen.HasInside(c)) continue;
             if (world.Ui.HitTest(c) is { } hit && PressableOf(hit) == b) return (b, c);
         }
         return null;
@@ -137,15 +132,6 @@ public static class ScreenPoints
         return false;
     }
 
-    /// <summary>The nearest enabled button at or above a graphic: the one a press on it would press.</summary>
-    private static Button? PressableOf(UiGraphic graphic)
-    {
-        for (var o = graphic.Object; o is not null; o = o.Parent)
-        {
-            if (o.GetComponent<Button>() is { IsActiveAndEnabled: true } b) return b;
-            if (o.GetComponent<InputField>() is { IsActiveAndEnabled: true }) return null;
-            if (o.GetComponent<Canvas>() is { IsRoot: true }) break;
-        }
-        return null;
-    }
+    /// <summary>The button a press on the graphic would press, if the nearest pressable thing above it is a button.</summary>
+    private static Button? PressableOf(UiGraphic graphic) => UiSystem.PressableOf(graphic) as Button;
 }

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Localization;
 using Aha.Game.Scripts;
 

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Game.Scripts;
 
 namespace Aha.Game.Checks;

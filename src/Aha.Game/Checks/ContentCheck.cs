@@ -1,5 +1,4 @@
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 
 namespace Aha.Game.Checks;
 

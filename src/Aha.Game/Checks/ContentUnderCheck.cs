@@ -1,5 +1,4 @@
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 using Aha.Engine.Localization;
 using Aha.Engine.Scenes;
 using Aha.Game.Scripts;

@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Aha.Engine.Animation;
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Game.Scripts;

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Game.Scripts;
 using Aha.Game.Scripts.forLvQuayKim_lv88t;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Aha.Engine.Core;
 using Aha.Engine.Localization;
 using Aha.Engine.UI;
 using Aha.Game.Scripts;

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Platform;
 using Aha.Engine.UI;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Aha.Engine.Animation;
-using Aha.Engine.Core;
 using Aha.Engine.Rendering;
 using Aha.Game.Scripts;
 

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Platform;
 using Aha.Game.Scripts;
 

@@ -1,5 +1,3 @@
-using Aha.Engine.Core;
-
 namespace Aha.Game.Focus;
 
 /// <summary>

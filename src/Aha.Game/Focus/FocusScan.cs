@@ -1,5 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;
@@ -101,7 +99,7 @@ public sealed class FocusScan
         {
             var world2 = bounds.Min + bounds.Size * f;
             var at = cam.WorldToScreen(new Vector3(world2, 0));
-            if (OnScreen(world, at) && collider.OverlapPoint(world2) && world.Ui.HitTestLastLayout(at) is null) return screen;
+            if (world.Screen.HasInside(at) && collider.OverlapPoint(world2) && world.Ui.HitTestLastLayout(at) is null) return screen;
         }
         return null;
     }
@@ -132,7 +130,7 @@ public sealed class FocusScan
 
     /// <summary>A press at the point lands on the element: it is on screen and uncovered there.</summary>
     public static bool Reachable(World world, Component element, Vector2 at) =>
-        OnScreen(world, at) && world.Ui.HitTestLastLayout(at) is { } hit && UiSystem.PressableOf(hit) == element;
+        world.Screen.HasInside(at) && world.Ui.HitTestLastLayout(at) is { } hit && UiSystem.PressableOf(hit) == element;
 
     public static bool CanPress(Component element) => element switch
     {
@@ -166,7 +164,4 @@ public sealed class FocusScan
         var min = Vector2.Min(a.Min, b.Min);
         return new RectF(min, Vector2.Max(a.Max, b.Max) - min);
     }
-
-    public static bool OnScreen(World world, Vector2 at) =>
-        at.X >= 1 && at.Y >= 1 && at.X <= world.Screen.Width - 1 && at.Y <= world.Screen.Height - 1;
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Rendering;
 using Aha.Engine.UI;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Aha.Engine.Input;
 
 namespace Aha.Game.Focus;

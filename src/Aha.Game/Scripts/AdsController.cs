@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;
 using Aha.Engine.Timing;

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Services.Threading;
 
 namespace Aha.Game.Scripts;

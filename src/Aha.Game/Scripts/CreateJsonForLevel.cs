@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
 namespace Aha.Game.Scripts;

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Platform;
 using Aha.Engine.Storage;

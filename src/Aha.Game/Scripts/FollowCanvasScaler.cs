@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.UI;
 
 namespace Aha.Game.Scripts;

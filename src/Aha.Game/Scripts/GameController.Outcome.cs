@@ -1,5 +1,4 @@
 using System.Globalization;
-using Aha.Engine.Core;
 using Aha.Engine.Haptics;
 using Aha.Engine.Logging;
 using Aha.Engine.Rendering;

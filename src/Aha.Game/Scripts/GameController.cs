@@ -1,7 +1,5 @@
 using System.Globalization;
-using System.Numerics;
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Localization;
 using Aha.Engine.Logging;

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Game.Autoplay;
 using Aha.Game.Scripts.for_test_feature;

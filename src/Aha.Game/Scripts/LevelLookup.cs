@@ -1,5 +1,3 @@
-using Aha.Engine.Core;
-
 namespace Aha.Game.Scripts;
 
 /// <summary>

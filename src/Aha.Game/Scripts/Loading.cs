@@ -1,5 +1,4 @@
 using System.Globalization;
-using Aha.Engine.Core;
 using Aha.Engine.Scenes;
 using Aha.Engine.UI;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Aha.Engine.Logging;
 using Aha.Engine.Tweening;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 using Aha.Engine.Tweening;
@@ -282,22 +280,30 @@ public sealed partial class ObjectController
         GlideHome();
     }
 
-    /// <summary>The glide back to <see cref="originPos"/>, shrinking on the way unless told not to.</summary>
+    /// <summary>
+    /// The glide back to <see cref="originPos"/>, shrinking on the way unless told not to.
+    /// Departure: slower-glide-home. An object may set <see cref="moveBackSeconds"/>: a long way
+    /// home covered in the standard 0.17 s looks like a jump, and the player takes the object for
+    /// fixed; the shrink keeps its share of the glide.
+    /// </summary>
     private void GlideHome()
     {
         _homeBound = true;
+        float seconds = moveBackSeconds > 0 ? moveBackSeconds : MoveBackSeconds;
+        float stretch = seconds / MoveBackSeconds;
         Tween.Sequence()
-            .Append(Transform.MoveTo(originPos, MoveBackSeconds).SetEase(Ease.OutCubic))
+            .Append(Transform.MoveTo(originPos, seconds).SetEase(Ease.OutCubic))
             .OnComplete(RestoreAfterMoveBack);
         if (noTweenScale || customScale) return;
         Tween.Sequence()
-            .Append(Transform.ScaleTo(oriScale * 0.5f, ShrinkSeconds))
+            .Append(Transform.ScaleTo(oriScale * 0.5f, ShrinkSeconds * stretch))
             .OnComplete(GrowBack);
     }
 
     private void GrowBack()
     {
-        if (Alive(Object)) Transform.ScaleTo(oriScale, GrowBackSeconds).SetEase(Ease.Linear);
+        float stretch = moveBackSeconds > 0 ? moveBackSeconds / MoveBackSeconds : 1;
+        if (Alive(Object)) Transform.ScaleTo(oriScale, GrowBackSeconds * stretch).SetEase(Ease.Linear);
     }
 
     private void RestoreAfterMoveBack()

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 using Aha.Engine.Input;
 using Aha.Engine.Physics;
 using Aha.Engine.Rendering;
@@ -88,6 +86,8 @@ public sealed partial class ObjectController : Component
     public int indexBGCanThay;
     public bool tatObjSaukhithay;
     public bool noMoveBack;
+    /// <summary>Optional: how long the glide home after a refused drop takes (0: the standard <see cref="MoveBackSeconds"/>).</summary>
+    public float moveBackSeconds;
     public bool noTweenScale;
     public bool noHideAffterWin;
     public bool showOther;

@@ -1,5 +1,3 @@
-using Aha.Engine.Core;
-
 namespace Aha.Game.Scripts;
 
 /// <summary>How a persistent service of the loading scene takes its class-wide slot.</summary>

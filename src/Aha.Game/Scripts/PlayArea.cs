@@ -1,4 +1,3 @@
-using System.Numerics;
 using Aha.Engine.Rendering;
 
 namespace Aha.Game.Scripts;

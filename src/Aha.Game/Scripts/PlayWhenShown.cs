@@ -1,5 +1,4 @@
 using Aha.Engine.Animation;
-using Aha.Engine.Core;
 
 namespace Aha.Game.Scripts;
 

@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Localization;
 using Aha.Engine.Storage;
 using Aha.Engine.UI;

@@ -1,6 +1,5 @@
 using Aha.Engine.Audio;
 using Aha.Engine.Content;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Services.Ads;
 

@@ -1,5 +1,3 @@
-using Aha.Engine.Core;
-
 namespace Aha.Game.Scripts;
 
 /// <summary>A set of targets a template may bind: done once none of them is shown any more.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 using Aha.Engine.Timing;
 

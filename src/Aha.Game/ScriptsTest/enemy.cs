@@ -1,5 +1,3 @@
-using Aha.Engine.Core;
-
 namespace Aha.Game.ScriptsTest;
 
 /// <summary>Something to hit: the figure's touch takes hit points from here.</summary>

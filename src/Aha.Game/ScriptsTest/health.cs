@@ -1,6 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
-
 namespace Aha.Game.ScriptsTest;
 
 /// <summary>A health bar that shrinks smoothly towards the health left; the object hides at 0.</summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Aha.Engine.Animation;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Physics;
 using Aha.Engine.Timing;
@@ -23,6 +21,15 @@ public sealed class hoaHD : Component
     public SkeletonAnimation? skelExplosion;
     public SceneObject? zombie;
     public float speedMoveZombie;
+
+    /// <summary>
+    /// Optional: a picture of the coin shown where it was dropped when the level is solved; it hops
+    /// onto the explosion's place on the zombie before the explosion plays, so a drop anywhere on
+    /// his path ends on him.
+    /// </summary>
+    public SceneObject? thrown;
+
+    public const float HopHeight = 0.7f;
 
     private bool zombie_Run;
     private Vector3 originPos;
@@ -77,7 +84,8 @@ public sealed class hoaHD : Component
 
     protected override void OnContactBegin(Contact2D contact)
     {
-        if (contact.Other.Name != ZombieName || zombie is null) return;
+        // Once stopped he stays where the coin caught him; the walk's start-over is only for a walk.
+        if (contact.Other.Name != ZombieName || zombie is null || !zombie_Run) return;
         zombie_Run = false;
         zombie.Transform.Position = originPos;
         zombie_Run = true;
@@ -91,9 +99,30 @@ public sealed class hoaHD : Component
 
     public IEnumerable<Wait> Correct()
     {
+        // He stops as the coin leaves the hand: a walk on into the house would start him over
+        // at the far side while the coin is in the air.
         zombie_Run = false;
+        if (Alive(thrown) && ObjCoin is not null && skelExplosion is not null)
+            foreach (var wait in Hop(thrown!, ObjCoin.Transform.Position, skelExplosion.Object.Transform)) yield return wait;
         skelExplosion?.SetAnimation(0, "animation", false);
         yield return Wait.Frame;
+    }
+
+    /// <summary>The thrown coin's arc from where it was dropped onto the explosion's place on the stopped zombie.</summary>
+    private IEnumerable<Wait> Hop(SceneObject picture, Vector3 from, Transform onto)
+    {
+        float seconds = Math.Clamp(0.2f + 0.12f * Vector3.Distance(from, onto.Position), 0.25f, 0.6f);
+        picture.Transform.Position = from;
+        picture.SetActive(true);
+        for (float t = 0; t < seconds; t += Time.DeltaTime)
+        {
+            float along = t / seconds;
+            var to = onto.Position;
+            var p = Vector3.Lerp(from, to, along);
+            picture.Transform.Position = new Vector3(p.X, p.Y + HopHeight * MathF.Sin(MathF.PI * along), from.Z);
+            yield return Wait.Frame;
+        }
+        picture.SetActive(false);
     }
 
     public void Complete_Explosion(TrackEntry track)

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Aha.Engine.Animation;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 using Aha.Engine.Timing;
 using Aha.Engine.Tweening;

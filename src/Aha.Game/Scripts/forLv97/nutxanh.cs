@@ -1,5 +1,3 @@
-using Aha.Engine.Core;
-
 namespace Aha.Game.Scripts.forLv97;
 
 // The level's templates name this component so; its lower-case name is kept on purpose.

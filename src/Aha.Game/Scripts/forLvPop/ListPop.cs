@@ -1,5 +1,4 @@
 using Aha.Engine.Animation;
-using Aha.Engine.Core;
 using Aha.Engine.Logging;
 
 namespace Aha.Game.Scripts.forLvPop;

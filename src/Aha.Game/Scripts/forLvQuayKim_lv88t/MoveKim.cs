@@ -1,4 +1,3 @@
-using Aha.Engine.Core;
 using Aha.Engine.Physics;
 
 namespace Aha.Game.Scripts.forLvQuayKim_lv88t;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Aha.Engine.Core;
-
 namespace Aha.Game.Scripts.forLvQuayKim_lv88t;
 
 /// <summary>
