@@ -10,11 +10,13 @@ namespace Aha.Desktop.Drawing;
 /// </summary>
 public sealed class DrawList
 {
-    private Texture2D[] _textures = new Texture2D[256];
-    private int[] _states = new int[256];
-    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[256 * 4];
-    private PixelBox[] _bounds = new PixelBox[256];
-    private bool[] _opaque = new bool[256];
+    // Room for a busy level with the win panel's texts over it, so that play does not grow the arrays.
+    private const int StartQuads = 1024;
+    private Texture2D[] _textures = new Texture2D[StartQuads];
+    private int[] _states = new int[StartQuads];
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[StartQuads * 4];
+    private PixelBox[] _bounds = new PixelBox[StartQuads];
+    private bool[] _opaque = new bool[StartQuads];
 
     public int Count { get; private set; }
 

@@ -274,7 +274,9 @@ public sealed class FrameStats
                 outsideList.Append(CultureInfo.InvariantCulture, $" {outside[i].Frame}:{outside[i].Bytes}");
         }
         sb.AppendLine(CultureInfo.InvariantCulture, $"allocating frames: {allocating} of {allocated.Length}; the second half of the run allocated {steady:0.0} bytes per frame");
-        sb.Append(CultureInfo.InvariantCulture, $"allocating frames that loaded no level: {outside.Count}{(outside.Count > 0 ? " (frame:bytes" + outsideList + ")" : "")}");
+        long outsideBytes = 0;
+        foreach (var (_, b) in outside) outsideBytes += b;
+        sb.Append(CultureInfo.InvariantCulture, $"allocating frames that loaded no level: {outside.Count}, {outsideBytes} bytes in all ({(allocated.Length > 0 ? (double)outsideBytes / allocated.Length : 0):0.0} a frame){(outside.Count > 0 ? " (frame:bytes" + outsideList + ")" : "")}");
         return sb.ToString();
     }
 }

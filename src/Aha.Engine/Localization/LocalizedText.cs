@@ -17,6 +17,7 @@ public sealed class LocalizedText : Component
     public string term = "";
 
     private Localization? _listening;
+    private Action? _refresh;
     private bool _reportedNoText;
     private int? _number;
 
@@ -52,9 +53,11 @@ public sealed class LocalizedText : Component
     private void Listen(Localization? service)
     {
         if (_listening == service) return;
-        if (_listening is not null) _listening.LanguageChanged -= Refresh;
+        // One delegate for the component's life: texts are enabled again with every panel shown.
+        _refresh ??= Refresh;
+        if (_listening is not null) _listening.LanguageChanged -= _refresh;
         _listening = service;
-        if (service is not null) service.LanguageChanged += Refresh;
+        if (service is not null) service.LanguageChanged += _refresh;
     }
 
     private void Refresh() => Write(reportMissingText: true);

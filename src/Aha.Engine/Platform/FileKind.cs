@@ -53,10 +53,13 @@ public static partial class FileKinds
     private const int NotAFolder = 20;      // ENOTDIR: a path through a plain file
     private const int NoPermission = 13;    // EACCES: a folder on the way cannot be searched
 
+    [ThreadStatic] private static byte[]? s_record;
+
     /// <summary>The kind from statx; null where the C library or the kernel has none.</summary>
     private static FileKind? Statx(string path)
     {
-        var record = new byte[RecordBytes];
+        // One record per thread, kept: every write of a save or an event line checks its file first.
+        var record = s_record ??= new byte[RecordBytes];
         int result;
         try
         {

@@ -112,6 +112,9 @@ public sealed class ParticleEffect : Renderer
             Spawn(ref _particles[_count++], new Vector2(origin.X, origin.Y), rng);
     }
 
+    // The particle store is made with the effect (a level load), not when it first plays (a win).
+    protected internal override void OnCreated() => EnsureCapacity();
+
     protected internal override void OnEnabled()
     {
         base.OnEnabled();

@@ -7,14 +7,15 @@ public static class AtomicFile
     public static void Write(string path, ReadOnlySpan<byte> content)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
         // Same folder as the target: a rename is only atomic within one file system.
         var temp = path + ".tmp";
         try
         {
             // Opening a pipe left under the temp name would wait for a reader for ever.
+            // Unbuffered: the content goes in one write, without a buffer made per save.
             SafeFile.CheckKind(temp, missingIsFine: true);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
                 stream.Write(content);
                 stream.Flush(flushToDisk: true);

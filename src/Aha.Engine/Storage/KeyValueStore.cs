@@ -41,6 +41,8 @@ public sealed class KeyValueStore
     public const long MaxFileBytes = 16 * 1024 * 1024;
 
     private readonly object _gate = new();
+    private readonly List<string> _sortedKeys = [];
+    private readonly System.Buffers.ArrayBufferWriter<byte> _saveBuffer = new(4096);
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _savesRefused;
@@ -226,39 +228,42 @@ public sealed class KeyValueStore
         _problemCount++;
     }
 
-    private byte[] Serialize()
+    /// <summary>The file's content, in a buffer and a key list kept between saves (a save comes with every win).</summary>
+    private ReadOnlySpan<byte> Serialize()
     {
-        var keys = new List<string>(_entries.Keys);
+        var keys = _sortedKeys;
+        keys.Clear();
+        keys.AddRange(_entries.Keys);
         keys.Sort(StringComparer.Ordinal);
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
+        var buffer = _saveBuffer;
+        buffer.ResetWrittenCount();
+        using var w = new Utf8JsonWriter(buffer, WriterOptions);
+        w.WriteStartObject();
+        foreach (var key in keys)
         {
-            w.WriteStartObject();
-            foreach (var key in keys)
+            var e = _entries[key];
+            w.WriteStartObject(key);
+            switch (e.Kind)
             {
-                var e = _entries[key];
-                w.WriteStartObject(key);
-                switch (e.Kind)
-                {
-                    case ValueKind.String:
-                        w.WriteString("t", "string");
-                        w.WriteString("v", e.Text);
-                        break;
-                    case ValueKind.Int:
-                        w.WriteString("t", "int");
-                        w.WriteNumber("v", e.Int);
-                        break;
-                    default:
-                        w.WriteString("t", "float");
-                        if (float.IsFinite(e.Float)) w.WriteNumber("v", e.Float);
-                        else w.WriteString("v", e.Float.ToString(CultureInfo.InvariantCulture));
-                        break;
-                }
-                w.WriteEndObject();
+                case ValueKind.String:
+                    w.WriteString("t", "string");
+                    w.WriteString("v", e.Text);
+                    break;
+                case ValueKind.Int:
+                    w.WriteString("t", "int");
+                    w.WriteNumber("v", e.Int);
+                    break;
+                default:
+                    w.WriteString("t", "float");
+                    if (float.IsFinite(e.Float)) w.WriteNumber("v", e.Float);
+                    else w.WriteString("v", e.Float.ToString(CultureInfo.InvariantCulture));
+                    break;
             }
             w.WriteEndObject();
         }
-        return buffer.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        return buffer.WrittenSpan;
     }
 
     // ---- loading ----------------------------------------------------------------------------

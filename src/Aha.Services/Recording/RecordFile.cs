@@ -52,15 +52,16 @@ public sealed class RecordFile
             try
             {
                 var folder = System.IO.Path.GetDirectoryName(path);
-                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                var stream = SafeFile.OpenAppend(path, FileShare.ReadWrite);
+                if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
+                // Unbuffered: the line goes to the file in one write, and no buffer is made per event.
+                var stream = SafeFile.OpenAppend(path, FileShare.ReadWrite, bufferSize: 0);
                 try
                 {
                     if (stream.Length >= _rotateBytes)
                     {
                         stream.Dispose();
                         Rotate(path);
-                        stream = SafeFile.OpenAppend(path, FileShare.ReadWrite);
+                        stream = SafeFile.OpenAppend(path, FileShare.ReadWrite, bufferSize: 0);
                     }
                     if (!_tailChecked)
                     {
