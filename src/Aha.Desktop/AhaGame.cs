@@ -272,7 +272,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _stats?.EndUpdate();
         HostServices.Tick(_world);
         _artAhead?.Tick();
-        _openings?.Tick(_artAhead?.TemplatesRead ?? 0);
+        _openings?.Tick(_artAhead?.LoadingFrames ?? 0);
         // Nobody can see the window: skip the draw and the present.
         if (hidden && !firstFrame && !_lastFrameAsked) SuppressDraw();
         _presenter.NoteWindow(hidden, IsActive);

@@ -15,7 +15,9 @@ namespace Aha.Desktop.Drawing;
 /// worth of texture memory for them.) Their sprites are handed to the texture store to be
 /// rasterised on its worker while the current level plays, or while the loading screen shows
 /// for the level the game opens with. Templates are read one per frame, and only once the level
-/// on screen has had a few calm frames. After a scene opens, its interface images that are not
+/// on screen has had a few calm frames; a template's sprites are handed on in the frames after
+/// it, at most one large one a frame (making a background's texture takes a millisecond or two),
+/// and the next template waits for them. After a scene opens, its interface images that are not
 /// shown yet (the win panel, the popups) are fetched the same way, at the size their layout
 /// gives them.
 /// </summary>
@@ -24,10 +26,14 @@ public sealed class LevelArtAhead
     /// <summary>Frames a newly opened level is left alone before art for the next is fetched.</summary>
     public const int CalmFrames = 20;
 
+    /// <summary>A sprite this large (in its own pixels) gets a texture of its own rather than atlas space.</summary>
+    private const float LargeSpritePixels = 254f * 254f;
+
     private readonly Painter _painter;
     private readonly Queue<string> _templates = new();
     private readonly HashSet<Sprite> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<Sprite> _sprites = new();
+    private readonly Queue<Sprite> _toFetch = new();
     private readonly List<InterfaceSizes.Request> _images = new();
     private CreateLevel? _catalogue;
     private readonly Task<CreateLevel> _local;
@@ -51,6 +57,9 @@ public sealed class LevelArtAhead
 
     /// <summary>Level templates read so far for their art.</summary>
     public int TemplatesRead { get; private set; }
+
+    /// <summary>Frames so far that read a template or handed its sprites on (the frame figures count them as loading).</summary>
+    public int LoadingFrames { get; private set; }
 
     /// <summary>The templates or their art changed (the makers' watch): they are read and fetched again, calmly as after a level change.</summary>
     public void Refetch() => _position = int.MinValue;
@@ -84,9 +93,16 @@ public sealed class LevelArtAhead
             }
             return;
         }
-        if (++_framesSinceChange < CalmFrames || _templates.Count == 0) return;
+        if (++_framesSinceChange < CalmFrames) return;
+        if (_toFetch.Count > 0)
+        {
+            FetchSome();
+            return;
+        }
+        if (_templates.Count == 0) return;
         var next = _templates.Dequeue();
         TemplatesRead++;
+        LoadingFrames++;
         SceneObject? template;
         try
         {
@@ -103,12 +119,29 @@ public sealed class LevelArtAhead
             _sprites.Clear();
             _seen.Clear();
             Collect(template, _sprites, _seen);
-            foreach (var s in _sprites) _painter.Prefetch(s);
+            foreach (var s in _sprites) _toFetch.Enqueue(s);
         }
         // Reading templates leaves large strings and buffers behind (on the large-object heap),
         // which only a full collection takes back, and those come seldom: one in the background
         // once the new position's templates are all read keeps them from piling up.
         if (_templates.Count == 0) GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+    }
+
+    /// <summary>Hands the read templates' sprites on in their order, up to the second large one.</summary>
+    private void FetchSome()
+    {
+        LoadingFrames++;
+        bool large = false;
+        while (_toFetch.TryPeek(out var sprite))
+        {
+            if (sprite.PixelWidth * sprite.PixelHeight >= LargeSpritePixels)
+            {
+                if (large) return;
+                large = true;
+            }
+            _toFetch.Dequeue();
+            _painter.Prefetch(sprite);
+        }
     }
 
     /// <summary>Every UI image of the live scene, shown or not, at the scale its canvas and layout give it; and its particle textures.</summary>

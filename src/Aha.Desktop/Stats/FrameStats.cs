@@ -98,7 +98,7 @@ public sealed class FrameStats
     /// <summary>The frame being worked on (its update has run, its draw not yet) shows a newly opened level.</summary>
     public void LevelOpened(int position) => MarkLoad(position);
 
-    /// <summary>The frame being worked on read a level template (the art of a level that may open next).</summary>
+    /// <summary>The frame being worked on read a level template or handed its art on (the art of a level that may open next).</summary>
     public void TemplateRead() => MarkLoad(-1);
 
     private void MarkLoad(int position)

@@ -6,20 +6,20 @@ namespace Aha.Desktop.Stats;
 /// <summary>
 /// Tells the frame figures which frames load a level: the frame a level is opened (a new level
 /// instance on screen, a replay included), with its catalogue position, and the frames that read
-/// a level template for its art ahead. --stats gives the worst frame of each opening and the
+/// a level template for its art ahead or hand that art to the raster worker. --stats gives the worst frame of each opening and the
 /// frames that allocated although they loaded nothing.
 /// </summary>
 internal sealed class LevelOpenings(FrameStats stats)
 {
     private SceneObject? _shown;
-    private int _templatesRead;
+    private int _loadingFrames;
 
-    /// <summary>After the world's step and the art ahead's tick, with how many templates the art ahead has read so far.</summary>
-    public void Tick(int templatesRead)
+    /// <summary>After the world's step and the art ahead's tick, with how many frames the art ahead has spent loading so far.</summary>
+    public void Tick(int loadingFrames)
     {
-        if (templatesRead != _templatesRead)
+        if (loadingFrames != _loadingFrames)
         {
-            _templatesRead = templatesRead;
+            _loadingFrames = loadingFrames;
             stats.TemplateRead();
         }
         var level = GameController.gameController?._level;
