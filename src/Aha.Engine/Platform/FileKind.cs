@@ -53,7 +53,7 @@ public static partial class FileKinds
     private const int NotAFolder = 20;      // ENOTDIR: a path through a plain file
     private const int NoPermission = 13;    // EACCES: a folder on the way cannot be searched
 
-    [ThreadStatic] private static byte[]? s_record;
+    [ThreadStatic, Core.ProcessWide("scratch space for one call, a thread at a time")] private static byte[]? s_record;
 
     /// <summary>The kind from statx; null where the C library or the kernel has none.</summary>
     private static FileKind? Statx(string path)
