@@ -32,6 +32,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     private readonly FrameStats? _stats;
     private readonly LevelOpenings? _openings;
     private readonly ExitSignals? _signals;
+    private readonly ExitWatchdog? _watchdog;
     private Painter? _painter;
     private WindowPresenter _presenter = new(null);
     private LevelArtAhead? _artAhead;
@@ -62,7 +63,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
     /// <param name="pending">
     /// The start-up, finishing on a worker while MonoGame opens the window (the base constructor).
     /// </param>
-    public AhaGame(HostOptions options, Startup.Pending pending, ExitSignals? signals = null, SvgWarmup? svgWarmup = null)
+    /// <param name="watchdog">Armed once the game has saved on its way out, so that closing cannot hang the process.</param>
+    public AhaGame(HostOptions options, Startup.Pending pending, ExitSignals? signals = null, SvgWarmup? svgWarmup = null, ExitWatchdog? watchdog = null)
     {
         var startup = pending.Wait();
         // The program starts this before anything else; a caller that did not gets it here.
@@ -70,6 +72,7 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
         _options = options;
         _startup = startup;
         _signals = signals;
+        _watchdog = watchdog;
         _world = startup.World;
         _world.WaitsForLoads = options.FixedStep;
         _lifecycle = new AppLifecycle(_world, () => startup.Store.Save());
@@ -344,6 +347,8 @@ public sealed class AhaGame : Microsoft.Xna.Framework.Game
                     $"textures: {count} vector textures ({_painter.AtlasUse.Pages} atlas pages holding {_painter.AtlasUse.Sprites} sprites), {bytes / 1048576.0:0.0} MiB held at exit, {peak / 1048576.0:0.0} MiB at most; {_painter.Rasters.WhileDrawing} rasterised while drawing, {_painter.Rasters.Ahead} ahead; {_painter.QuadsLastFrame} quads in the last frame"));
         }
         base.OnExiting(sender, args);
+        // Saved and reported: from here on nothing is worth waiting long for.
+        _watchdog?.Arm(ExitCode);
     }
 
     protected override void UnloadContent()

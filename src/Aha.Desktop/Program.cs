@@ -33,6 +33,8 @@ if (parsed.Options.BareLoopSprites > 0)
     var o = parsed.Options;
     using var bare = new Aha.Desktop.Stats.BareSpriteLoop(o.BareLoopSprites, o.Frames, o.Width, o.Height, o.Uncapped);
     bare.Run();
+    // Its window and graphics are let go as the game's are: within a bound.
+    ExitWatchdog.ForProcess().Arm(0);
     return 0;
 }
 
@@ -46,11 +48,15 @@ JitWarmup.Start(JitWarmup.FirstFrameGroups);
 _ = svgWarmup.FirstScene.ContinueWith(_ => JitWarmup.Start(JitWarmup.LaterGroups), TaskScheduler.Default);
 // The record, the catalogue and the localisation are set up on a worker while the window opens.
 using var startup = Startup.Begin(parsed.Options);
+// Once the game has saved on its way out, closing it may take so long only, whatever waits.
+var watchdog = ExitWatchdog.ForProcess();
+AhaGame? game = null;
+int exitCode;
 try
 {
-    using var game = new AhaGame(parsed.Options, startup, signals, svgWarmup);
+    game = new AhaGame(parsed.Options, startup, signals, svgWarmup, watchdog);
     game.Run();
-    return game.ExitCode;
+    exitCode = game.ExitCode;
 }
 catch (Exception e)
 {
@@ -58,5 +64,11 @@ catch (Exception e)
     // What the player did since the last win or level change is still worth keeping.
     try { Aha.Game.Scripts.DataController.instance?.SaveData(); }
     catch (Exception again) { Log.Fault($"saving after the stop failed: {again.Message}"); }
-    return 1;
+    exitCode = 1;
 }
+// The window, the graphics and the sound are let go under the watchdog, and so is what follows
+// (the log, the lock, the runtime's exit).
+watchdog.Arm(exitCode);
+try { game?.Dispose(); }
+catch (Exception e) { Log.Fault($"closing the window failed: {e.GetType().Name}: {e.Message}"); }
+return exitCode;

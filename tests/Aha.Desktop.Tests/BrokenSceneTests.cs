@@ -27,4 +27,27 @@ public class BrokenSceneTests : IDisposable
         Assert.Contains(named, output);
         Assert.Contains("the game cannot go on", output);
     }
+
+    /// <summary>
+    /// Closing is code the game does not own (a GL driver has been seen waiting for ever as the
+    /// display closed): a game that cannot go on still ends, with its code, if closing never finishes.
+    /// </summary>
+    [DisplayFact(needsLinux: "a display in front of the X server's own socket")]
+    public async Task A_game_that_cannot_go_on_ends_even_if_closing_its_window_never_finishes()
+    {
+        var app = await GameProcess.LinkedApp(_root);
+        var file = Path.Combine(app, "content", "scenes", "Loading.json");
+        File.Delete(file);
+        File.WriteAllText(file, "{ \"objects\": [ ");
+        using var display = StallingDisplay.Open(_root);
+
+        using var game = GameProcess.Start(app, ["--data-dir", Path.Combine(_root, "data")],
+            wrapper: ["env", "DISPLAY=" + display.Name, "XAUTHORITY=" + display.AuthorityFile]);
+        int code = await game.WaitForExit();
+
+        Assert.True(display.Stalled.IsCompleted, "the game ended before closing its window\n" + game.Output);
+        Assert.Equal(1, code);
+        Assert.Contains("the game cannot go on", game.Output);
+        Assert.Contains("the game ends now (exit code 1)", game.Output);
+    }
 }
