@@ -401,7 +401,7 @@ public class Levels36To45Tests
         Assert.False(level.Find("Decoys/Magnifier")!.ActiveSelf, "the magnifier is still on the table");
         Assert.Equal("IdleToAction1", lc.sa!.AnimationName);
         Until(f, lc, "Action1");
-        Assert.Null(lc.sa.Skeleton!.FindSlot("specs")!.Attachment);
+        Assert.Null(lc.sa.Skeleton!.FindSlot("eyeglasses")!.Attachment);
         Assert.True(glasses.ActiveSelf && Vector2.Distance(forehead, Xy(glasses)) < 0.01f, "the glasses left his forehead");
         // Dizzy, he puts it back on the side table; tried again it only glides back there.
         var back = level.Find("Decoys/MagnifierBack")!;
@@ -414,8 +414,8 @@ public class Levels36To45Tests
         LevelPlay.Drag(f, level, "Objects/Glasses", "Targets/Eyes");
         Assert.False(glasses.ActiveSelf);
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
-        var specs = lc.sa.Skeleton.FindSlot("specs")!;
-        f.StepsUntil(() => specs.Attachment is not null, 1f / 60f, 1f);
+        var eyeglasses = lc.sa.Skeleton.FindSlot("eyeglasses")!;
+        f.StepsUntil(() => eyeglasses.Attachment is not null, 1f / 60f, 1f);
         Until(f, lc, "Win");
     }
 
