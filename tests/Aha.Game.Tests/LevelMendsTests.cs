@@ -22,7 +22,6 @@ public class LevelMendsTests
     private static void DragTo(GameFixture f, SceneObject level, string what, Vector2 point) =>
         LevelPlay.Play(f, new DragGesture(level.Find(what)!, () => new Vector3(point, 0), 0.4f));
 
-    private static Vector2 XY(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 
     [Fact]
     public void Pulling_the_stopper_fills_only_the_middle_jar_and_a_plank_sends_blobs_into_a_side_jar()
@@ -47,8 +46,8 @@ public class LevelMendsTests
         var (f, level, lc) = InGame(88);
         using var _ = f;
         var tip = level.Find("Stage/Needle/Tip")!;
-        var star = XY(level.Find("Stage/StarZone")!);
-        Assert.True(f.StepUntil(() => Vector2.Distance(XY(tip), star) < 0.15f, 10), "the needle never came to the star");
+        var star = LevelPlay.Xy(level.Find("Stage/StarZone")!);
+        Assert.True(f.StepUntil(() => Vector2.Distance(LevelPlay.Xy(tip), star) < 0.15f, 10), "the needle never came to the star");
         LevelPlay.Tap(f, level, "Objects/Stop");
 
         var needle = level.Find("Stage/Needle")!;
@@ -56,7 +55,7 @@ public class LevelMendsTests
         Assert.True(f.StepUntil(() => lc.Alldone, 5), "the stop did not win");
         f.Steps(120);
         Assert.Equal(stopped, needle.Transform.LocalRotationZ, 3);
-        Assert.True(Vector2.Distance(XY(tip), star) < 0.3f, "the needle left the star");
+        Assert.True(Vector2.Distance(LevelPlay.Xy(tip), star) < 0.3f, "the needle left the star");
     }
 
     [Theory]
@@ -71,8 +70,8 @@ public class LevelMendsTests
         var (f, level, lc) = InGame(88);
         using var _ = f;
         var tip = level.Find("Stage/Needle/Tip")!;
-        var pivot = XY(level.Find("Stage/Needle")!);
-        float Angle() { var d = XY(tip) - pivot; return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI; }
+        var pivot = LevelPlay.Xy(level.Find("Stage/Needle")!);
+        float Angle() { var d = LevelPlay.Xy(tip) - pivot; return MathF.Atan2(d.X, d.Y) * 180f / MathF.PI; }
         Assert.True(f.StepUntil(() => MathF.Abs(Angle() - degrees) < 0.8f, 10), $"the needle never came to {degrees} degrees");
         LevelPlay.Tap(f, level, "Objects/Stop");
 
@@ -97,11 +96,11 @@ public class LevelMendsTests
         using var _ = f;
         var obj = level.Find(end)!;
         var controller = obj.GetComponent<ObjectController>()!;
-        var home = XY(obj);
+        var home = LevelPlay.Xy(obj);
         DragTo(f, level, end, new Vector2(x, y));
 
         Assert.True(obj.ActiveSelf, "the drop counted as the solution");
-        Assert.True(Vector2.Distance(home, XY(obj)) < 0.05f, $"{end} rests at {XY(obj)}, not back at {home}");
+        Assert.True(Vector2.Distance(home, LevelPlay.Xy(obj)) < 0.05f, $"{end} rests at {LevelPlay.Xy(obj)}, not back at {home}");
         var line = controller.line!;
         var drawnTo = line.GetPosition(line.PositionCount - 1);
         Assert.True(Vector2.Distance(home, new Vector2(drawnTo.X, drawnTo.Y)) < 0.05f, $"the line still ends at {drawnTo}");
@@ -118,7 +117,7 @@ public class LevelMendsTests
         for (int i = 0; i < 90; i++)
         {
             f.Steps(1);
-            Assert.False(Overlap(WorldBox(hand), WorldBox(cloud)), $"the hand at {XY(hand.Object)} covers the cloud");
+            Assert.False(Overlap(WorldBox(hand), WorldBox(cloud)), $"the hand at {LevelPlay.Xy(hand.Object)} covers the cloud");
         }
 
         DragTo(f, level, "Objects/Sun", new Vector2(-1.4f, 3.6f));
@@ -232,14 +231,14 @@ public class LevelMendsTests
         var (f, level, lc, zombie) = ZombieIn(1.5f);
         using var _ = f;
         var bomb = level.Find("Objects/Bomb")!;
-        var home = XY(bomb);
+        var home = LevelPlay.Xy(bomb);
         var size = zombie.Transform.LocalScale.X;
         LevelPlay.Run(f, new DragGesture(bomb, () => new Vector3(-1.5f, 2.5f, 0), 0.4f));
         Assert.False(lc.Alldone, "a drop in the sky stopped the zombie");
         f.Steps(15);                                          // a quarter of a second: still on its way
-        Assert.True(Vector2.Distance(home, XY(bomb)) > 0.5f, $"the bomb was already back at {XY(bomb)} after a quarter of a second");
+        Assert.True(Vector2.Distance(home, LevelPlay.Xy(bomb)) > 0.5f, $"the bomb was already back at {LevelPlay.Xy(bomb)} after a quarter of a second");
         Assert.True(LevelPlay.LargestScaleOver(f, zombie) > size * 1.1f, "the zombie did not swell at the miss");
-        Assert.True(f.StepUntil(() => Vector2.Distance(home, XY(bomb)) < 0.05f, 2), $"the bomb rests at {XY(bomb)}, not at home {home}");
+        Assert.True(f.StepUntil(() => Vector2.Distance(home, LevelPlay.Xy(bomb)) < 0.05f, 2), $"the bomb rests at {LevelPlay.Xy(bomb)}, not at home {home}");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Aha.Engine.Content;
 using Aha.Engine.Core;
 using Aha.Game.Autoplay;
@@ -68,5 +69,22 @@ internal static class LevelPlay
             largest = MathF.Max(largest, obj.Transform.LocalScale.X);
         }
         return largest;
+    }
+
+    /// <summary>An object's place on the level's plane.</summary>
+    public static Vector2 Xy(SceneObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);
+
+    /// <summary>
+    /// Drags <paramref name="what"/> onto <paramref name="onto"/> and checks the try was wrong: the
+    /// object is not solved, it is back near where it started and the character still waits.
+    /// </summary>
+    public static void AssertWrongTryGlidesBack(GameFixture f, SceneObject level, LevelController lc, string what, string onto)
+    {
+        var obj = level.Find(what)!;
+        var start = Xy(obj);
+        Drag(f, level, what, onto);
+        Assert.True(obj.ActiveSelf, what + " was solved");
+        Assert.Equal("Idle", lc.sa!.AnimationName);
+        Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {Xy(obj)}, expected back near {start}");
     }
 }

@@ -22,8 +22,6 @@ public class Levels36To45Tests
     private static void Until(GameFixture f, LevelController lc, string animation) =>
         f.StepsUntil(() => lc.sa!.AnimationName == animation, 1f / 60f, 10f);
 
-    private static Vector2 Xy(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
-
     [Theory]
     // position, the refused object, its target, the object that must come first
     [InlineData(Kitten, "Objects/Middle", "Targets/BigSpot", "Objects/Big")]
@@ -32,20 +30,16 @@ public class Levels36To45Tests
         var (f, level, lc) = InGame(position);
         using var _ = f;
         var obj = level.Find(what)!;
-        var start = Xy(obj);
+        var start = LevelPlay.Xy(obj);
         var earlier = level.Find(first)!;
-        float size = earlier.Transform.LocalScale.X, largest = size;
+        float size = earlier.Transform.LocalScale.X;
         LevelPlay.Run(f, LevelPlay.DragOnto(level, what, onto));
-        for (int i = 0; i < 30; i++)
-        {
-            f.World.Step(1f / 60f);
-            largest = MathF.Max(largest, earlier.Transform.LocalScale.X);
-        }
+        float largest = LevelPlay.LargestScaleOver(f, earlier);
         f.Steps(30);
         Assert.True(largest > size * 1.1f, $"{first} did not swell (largest scale {largest}, at rest {size})");
         Assert.True(obj.ActiveSelf, what + " was solved");
         Assert.Equal("Idle", lc.sa!.AnimationName);
-        Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {Xy(obj)}, expected back near {start}");
+        Assert.True(Vector2.Distance(start, LevelPlay.Xy(obj)) < 0.35f, $"{what} ended at {LevelPlay.Xy(obj)}, expected back near {start}");
     }
 
     [Theory]
@@ -58,12 +52,7 @@ public class Levels36To45Tests
     {
         var (f, level, lc) = InGame(position);
         using var _ = f;
-        var obj = level.Find(what)!;
-        var start = Xy(obj);
-        LevelPlay.Drag(f, level, what, onto);
-        Assert.True(obj.ActiveSelf, what + " was solved");
-        Assert.Equal("Idle", lc.sa!.AnimationName);
-        Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {Xy(obj)}, expected back near {start}");
+        LevelPlay.AssertWrongTryGlidesBack(f, level, lc, what, onto);
     }
 
     [Fact]
@@ -94,7 +83,7 @@ public class Levels36To45Tests
         foreach (var (spot, above, top) in new[] { ("BigSpot", "MiddleSpot", -3.1f), ("MiddleSpot", "SmallSpot", -2.0f) })
         {
             f.StepsUntil(() => MathF.Abs(kitten.WorldPosition.Y - top) < 0.02f, 1f / 60f, 3f);
-            float upperLeft = Xy(level.Find("Targets/" + above)!).X - 0.5f;
+            float upperLeft = LevelPlay.Xy(level.Find("Targets/" + above)!).X - 0.5f;
             Assert.True(kitten.WorldPosition.X < upperLeft, $"the kitten stands at {kitten.WorldPosition} over the {above} box, not on the step of the {spot} box");
         }
         Assert.All(new[] { "boxBig", "boxMiddle", "boxSmall" }, box => Assert.True(skeleton.FindSlot("kBody")!.Index < skeleton.FindSlot(box)!.Index, $"the kitten is drawn over {box}"));
@@ -110,7 +99,7 @@ public class Levels36To45Tests
     {
         var (f, level, lc) = InGame(Popcorn);
         using var _ = f;
-        var bowl = Xy(level.Find("Stage/BowlFront")!);
+        var bowl = LevelPlay.Xy(level.Find("Stage/BowlFront")!);
         var first = level.Find("Objects/Kernel1")!;
         LevelPlay.Tap(f, level, "Objects/Kernel1");
         f.StepsUntil(() => first.GetComponent<Pop>()!.done, 1f / 60f, 5f);
@@ -122,7 +111,7 @@ public class Levels36To45Tests
         Assert.Null(lc.sa.Skeleton!.FindSlot("heap")!.Attachment);
 
         // Every puff ends down in the bowl, below its back rim, none hanging in the air over it.
-        float backRim = Xy(level.Find("Stage/BowlBack")!).Y + 0.25f;
+        float backRim = LevelPlay.Xy(level.Find("Stage/BowlBack")!).Y + 0.25f;
         Assert.True(landed.Y < backRim, $"the puff landed at {landed}, above the bowl's rim at {backRim}");
         foreach (var n in new[] { 4, 2, 5, 3 })
         {
@@ -147,16 +136,16 @@ public class Levels36To45Tests
         var (f, level, lc) = InGame(Well);
         using var _ = f;
         var bucket = level.Find("Objects/Bucket")!;
-        var start = Xy(bucket);
+        var start = LevelPlay.Xy(bucket);
         // Offered to the camel across the ground: it only slides down its rope, and hangs there.
         LevelPlay.Play(f, new DragGesture(bucket, () => new Vector3(1.2f, -1.5f, 0), 0.5f));
         Assert.True(bucket.ActiveSelf);
-        Assert.Equal(start.X, Xy(bucket).X, 3);
-        Assert.Equal(-1.5f, Xy(bucket).Y, 1);
+        Assert.Equal(start.X, LevelPlay.Xy(bucket).X, 3);
+        Assert.Equal(-1.5f, LevelPlay.Xy(bucket).Y, 1);
         f.Steps(30);
-        Assert.Equal(-1.5f, Xy(bucket).Y, 1);
+        Assert.Equal(-1.5f, LevelPlay.Xy(bucket).Y, 1);
         var rope = level.Find("Objects/Bucket/Rope")!.GetComponent<LineRenderer>()!;
-        Assert.True(Vector2.Distance(Xy(bucket), new(rope.GetPosition(1).X, rope.GetPosition(1).Y)) < 0.01f, "the rope does not reach the bucket");
+        Assert.True(Vector2.Distance(LevelPlay.Xy(bucket), new(rope.GetPosition(1).X, rope.GetPosition(1).Y)) < 0.01f, "the rope does not reach the bucket");
         Assert.Equal("Idle", lc.sa!.AnimationName);
     }
 
@@ -170,14 +159,14 @@ public class Levels36To45Tests
         LevelPlay.Drag(f, level, "Objects/Bucket", "Targets/Water");
         Assert.False(level.Find("Objects/Bucket")!.ActiveSelf);
         Assert.True(full.ActiveSelf, "no full bucket came up from the water");
-        Assert.True(Vector2.Distance(Xy(full), Xy(level.Find("Targets/Water")!)) < 0.2f, $"the full bucket is at {Xy(full)}, not in the water");
+        Assert.True(Vector2.Distance(LevelPlay.Xy(full), LevelPlay.Xy(level.Find("Targets/Water")!)) < 0.2f, $"the full bucket is at {LevelPlay.Xy(full)}, not in the water");
         Until(f, lc, "Action1");
         LevelPlay.Drag(f, level, "Objects/FullBucket", "Targets/Top");
         Assert.False(full.ActiveSelf);
         Assert.Equal("ActionToWin", lc.sa!.AnimationName);
         var skeleton = lc.sa.Skeleton!;
         // The raised bucket hangs on a rope from the pulley, and pours into the trough the camel drinks from.
-        var pulley = Xy(level.Find("Stage/Pulley")!);
+        var pulley = LevelPlay.Xy(level.Find("Stage/Pulley")!);
         Assert.True(Vector2.Distance(pulley, skeleton.FindBone("bucketTop")!.WorldPosition) < 0.05f, "the rope does not hang from the pulley");
         var stream = skeleton.FindSlot("stream")!;
         f.StepsUntil(() => stream.Attachment is not null, 1f / 60f, 2f);
@@ -236,7 +225,7 @@ public class Levels36To45Tests
         var roo = level.Find("Objects/Kangaroo")!;
         var jumper = roo.GetComponent<ObjectController>()!;
         var held = level.Find("Objects/Kangaroo/Balloon")!;
-        float over = Xy(level.Find("Stage/OverKangaroo")!).X;
+        float over = LevelPlay.Xy(level.Find("Stage/OverKangaroo")!).X;
 
         var rooLooks = roo.GetComponent<SkeletonAnimation>()!;
         var tapMe = level.Find("Objects/Kangaroo/TapMe")!;
@@ -244,7 +233,7 @@ public class Levels36To45Tests
 
         // Too early: the string is far off and drifting away; the jump comes to nothing and the
         // kangaroo lands with a sad shake of the head.
-        f.StepsUntil(() => Xy(balloon).X < over - 2f, 1f / 60f, 10f);
+        f.StepsUntil(() => LevelPlay.Xy(balloon).X < over - 2f, 1f / 60f, 10f);
         LevelPlay.Tap(f, level, "Objects/Kangaroo");
         f.StepsUntil(() => rooLooks.AnimationName == "Miss", 1f / 60f, 5f);
         Assert.True(balloon.ActiveSelf, "the balloon was caught from afar");
@@ -253,7 +242,7 @@ public class Levels36To45Tests
         f.StepsUntil(() => rooLooks.AnimationName == "Run", 1f / 60f, 3f);
 
         // Right under the string: caught, held out in its paw, and taken by the girl.
-        f.StepsUntil(() => MathF.Abs(Xy(balloon).X - over) < 0.12f, 1f / 60f, 10f);
+        f.StepsUntil(() => MathF.Abs(LevelPlay.Xy(balloon).X - over) < 0.12f, 1f / 60f, 10f);
         LevelPlay.Run(f, new TapGesture(() => ScreenPoints.Grip(f.World, roo)));
         f.StepsUntil(() => !balloon.ActiveSelf, 1f / 60f, 3f);
         Assert.True(held.ActiveSelf, "the kangaroo does not hold the balloon");
@@ -302,20 +291,20 @@ public class Levels36To45Tests
     {
         var (f, level, lc) = InGame(Rain);
         using var _ = f;
-        var rain = Xy(level.Find("Stage/SpawnPoint")!).X;
+        var rain = LevelPlay.Xy(level.Find("Stage/SpawnPoint")!).X;
         bool Raining() => f.World.Roots.Any(r => r.Name.StartsWith("Drop", StringComparison.Ordinal));
         f.StepsUntil(Raining, 1f / 60f, 3f);
         foreach (var (pot, back) in new[] { ("PotB", -1.25f), ("PotC", 1.3f), ("PotA", -2.4f) })
         {
             var obj = level.Find("Objects/" + pot)!;
-            float shelf = Xy(obj).Y;
+            float shelf = LevelPlay.Xy(obj).Y;
             var wilted = level.Find($"Objects/{pot}/Wilted")!;
             var bloom = level.Find($"Objects/{pot}/Bloom")!;
             Assert.False(bloom.ActiveSelf);
             LevelPlay.Play(f, new DragGesture(obj, () => new Vector3(rain, shelf + 1f, 0), 0.5f));
             // On its rail: under the rain, at the shelf's height, and left there.
-            Assert.Equal(rain, Xy(obj).X, 1);
-            Assert.Equal(shelf, Xy(obj).Y, 3);
+            Assert.Equal(rain, LevelPlay.Xy(obj).X, 1);
+            Assert.Equal(shelf, LevelPlay.Xy(obj).Y, 3);
             f.StepsUntil(() => !wilted.ActiveSelf, 1f / 60f, 5f);
             Assert.True(bloom.ActiveSelf, pot + " did not bloom");
             if (pot != "PotA")
@@ -335,11 +324,11 @@ public class Levels36To45Tests
     {
         var (f, level, _) = InGame(Rain);
         using var __ = f;
-        float rain = Xy(level.Find("Stage/SpawnPoint")!).X;
+        float rain = LevelPlay.Xy(level.Find("Stage/SpawnPoint")!).X;
         var ring = level.Find("Stage/Spot/Ring")!;
         var a = level.Find("Objects/PotA")!;
         var b = level.Find("Objects/PotB")!;
-        float bHome = Xy(b).X, shelf = Xy(b).Y;
+        float bHome = LevelPlay.Xy(b).X, shelf = LevelPlay.Xy(b).Y;
         void Slide(SceneObject pot, float x) => LevelPlay.Play(f, new DragGesture(pot, () => new Vector3(x, shelf, 0), 0.5f));
 
         Assert.True(ring.ActiveSelf, "the free spot shows no mark");
@@ -348,13 +337,13 @@ public class Levels36To45Tests
         // A second pot on the spot: it stays, and the first goes back to its own place.
         Slide(a, rain);
         f.Steps(30);
-        Assert.Equal(rain, Xy(a).X, 1);
-        Assert.Equal(bHome, Xy(b).X, 1);
+        Assert.Equal(rain, LevelPlay.Xy(a).X, 1);
+        Assert.Equal(bHome, LevelPlay.Xy(b).X, 1);
         // Let go on another pot anywhere else, a pot goes back to where it was picked up.
         Slide(a, bHome);
         f.Steps(30);
-        Assert.Equal(rain, Xy(a).X, 1);
-        Assert.Equal(bHome, Xy(b).X, 1);
+        Assert.Equal(rain, LevelPlay.Xy(a).X, 1);
+        Assert.Equal(bHome, LevelPlay.Xy(b).X, 1);
         Assert.False(ring.ActiveSelf);
     }
 
@@ -363,9 +352,9 @@ public class Levels36To45Tests
     {
         var (f, level, _) = InGame(Rain);
         using var __ = f;
-        float rain = Xy(level.Find("Stage/SpawnPoint")!).X;
+        float rain = LevelPlay.Xy(level.Find("Stage/SpawnPoint")!).X;
         var pot = level.Find("Objects/PotB")!;
-        float shelf = Xy(pot).Y;
+        float shelf = LevelPlay.Xy(pot).Y;
         var drop = level.Find("Stage/Drop")!.GetComponent<Aha.Game.Scripts.forLv42.Raindrop>()!;
         float Lowest(float seconds)
         {
@@ -385,7 +374,7 @@ public class Levels36To45Tests
         f.StepsUntil(() => level.Find("Objects/PotB/Bloom")!.ActiveSelf, 1f / 60f, 5f);
         int contacts = f.Lines.Count(l => l.EndsWith(GameLogLines.TriggerTouched, StringComparison.Ordinal));
         float low = Lowest(3f);
-        Assert.True(low > Xy(pot).Y + drop.potTop, $"a drop fell through the pot, to {low}");
+        Assert.True(low > LevelPlay.Xy(pot).Y + drop.potTop, $"a drop fell through the pot, to {low}");
         Assert.Equal(contacts, f.Lines.Count(l => l.EndsWith(GameLogLines.TriggerTouched, StringComparison.Ordinal)));
     }
 
@@ -395,20 +384,20 @@ public class Levels36To45Tests
         var (f, level, lc) = InGame(Grandpa);
         using var _ = f;
         var glasses = level.Find("Objects/Glasses")!;
-        var forehead = Xy(glasses);
-        var table = Xy(level.Find("Decoys/Magnifier")!);
+        var forehead = LevelPlay.Xy(glasses);
+        var table = LevelPlay.Xy(level.Find("Decoys/Magnifier")!);
         LevelPlay.Drag(f, level, "Decoys/Magnifier", "Targets/Paper");
         Assert.False(level.Find("Decoys/Magnifier")!.ActiveSelf, "the magnifier is still on the table");
         Assert.Equal("IdleToAction1", lc.sa!.AnimationName);
         Until(f, lc, "Action1");
         Assert.Null(lc.sa.Skeleton!.FindSlot("eyeglasses")!.Attachment);
-        Assert.True(glasses.ActiveSelf && Vector2.Distance(forehead, Xy(glasses)) < 0.01f, "the glasses left his forehead");
+        Assert.True(glasses.ActiveSelf && Vector2.Distance(forehead, LevelPlay.Xy(glasses)) < 0.01f, "the glasses left his forehead");
         // Dizzy, he puts it back on the side table; tried again it only glides back there.
         var back = level.Find("Decoys/MagnifierBack")!;
         f.StepsUntil(() => back.ActiveSelf, 1f / 60f, 2f);
-        Assert.True(back.ActiveSelf && Vector2.Distance(table, Xy(back)) < 0.01f, "the magnifier did not come back to the table");
+        Assert.True(back.ActiveSelf && Vector2.Distance(table, LevelPlay.Xy(back)) < 0.01f, "the magnifier did not come back to the table");
         LevelPlay.Drag(f, level, "Decoys/MagnifierBack", "Targets/Paper");
-        Assert.True(back.ActiveSelf && Vector2.Distance(table, Xy(back)) < 0.35f, $"the magnifier ended at {Xy(back)}, not back on the table");
+        Assert.True(back.ActiveSelf && Vector2.Distance(table, LevelPlay.Xy(back)) < 0.35f, $"the magnifier ended at {LevelPlay.Xy(back)}, not back on the table");
         Assert.Equal("Action1", lc.sa.AnimationName);
 
         LevelPlay.Drag(f, level, "Objects/Glasses", "Targets/Eyes");
@@ -424,15 +413,15 @@ public class Levels36To45Tests
     {
         var (f, level, lc) = InGame(ZipLine);
         using var _ = f;
-        var from = Xy(level.Find("Stage/Anchor")!);
-        var to = Xy(level.Find("Targets/Bolt")!);
+        var from = LevelPlay.Xy(level.Find("Stage/Anchor")!);
+        var to = LevelPlay.Xy(level.Find("Targets/Bolt")!);
         LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Hook", "Targets/Bolt"));
         var sa = lc.sa!;
         Assert.Equal("ActionToWin", sa.AnimationName);
         // Hooked: the bolt's dashed ring gives way to the hook sitting on it.
         Assert.False(level.Find("Targets/Bolt")!.ActiveInHierarchy, "the dashed ring stays after the line is hooked");
         var hooked = level.Find("Stage/HookOnBolt")!;
-        Assert.True(hooked.ActiveInHierarchy && Vector2.Distance(Xy(hooked), to) < 0.01f, "no hook shows on the bolt");
+        Assert.True(hooked.ActiveInHierarchy && Vector2.Distance(LevelPlay.Xy(hooked), to) < 0.01f, "no hook shows on the bolt");
         var handle = sa.Skeleton!.FindBone("handle")!;
         var boy = sa.Skeleton.FindBone("bkid")!;
         // Along the way his handle runs on the line between the two bolts.
@@ -460,14 +449,14 @@ public class Levels36To45Tests
         var runner = level.Find("Stage/zombie")!;
         var tape = level.Find("Objects/Tape")!;
         var legs = runner.GetComponent<SkeletonAnimation>()!;
-        float start = Xy(runner).X;
+        float start = LevelPlay.Xy(runner).X;
         Assert.False(tape.ActiveSelf, "the tape is out before the first lap");
         // Into the bush on the left, out again on the right: a lap, and another.
         float last = start;
         bool lapped = false;
         f.StepsUntil(() =>
         {
-            float x = Xy(runner).X;
+            float x = LevelPlay.Xy(runner).X;
             lapped |= x > last + 1f;
             last = x;
             return lapped;
@@ -478,12 +467,12 @@ public class Levels36To45Tests
         LevelPlay.Drag(f, level, "Objects/Tape", "Character");
         Assert.True(tape.ActiveSelf, "the tape was taken away from her path");
         Assert.Equal("animation", legs.AnimationName);
-        f.StepsUntil(() => Xy(runner).X is > -1.5f and < 1.5f, 1f / 60f, 10f);
+        f.StepsUntil(() => LevelPlay.Xy(runner).X is > -1.5f and < 1.5f, 1f / 60f, 10f);
         LevelPlay.Run(f, LevelPlay.DragOnto(level, "Objects/Tape", "Stage/zombie/TapeSpot"));
         Assert.False(tape.ActiveSelf);
-        float stoppedAt = Xy(runner).X;
+        float stoppedAt = LevelPlay.Xy(runner).X;
         f.StepsUntil(() => legs.AnimationName == "animation2", 1f / 60f, 5f);
-        Assert.Equal(stoppedAt, Xy(runner).X, 3);
+        Assert.Equal(stoppedAt, LevelPlay.Xy(runner).X, 3);
         Assert.NotNull(legs.Skeleton!.FindSlot("cup")!.Attachment);
         f.StepsUntil(() => GameController.gameController!.showbtn, 1f / 60f, 5f);
         Assert.Equal("Cheer", lc.sa!.AnimationName);

@@ -15,8 +15,6 @@ public class Levels46To55Tests
     private static (GameFixture f, SceneObject level, LevelController lc) InGame(int position) =>
         LevelPlay.InGame(position, 46, 47, 48, 49, 50, 51, 52, 53, 54, 55);
 
-    private static Vector2 Xy(SceneObject obj) => new(obj.Transform.Position.X, obj.Transform.Position.Y);
-
     [Theory]
     // position, object, dropped onto
     [InlineData(Dolls, "Objects/Middle", "Targets/MamaSlot")]        // still open: her sister goes in first
@@ -29,12 +27,7 @@ public class Levels46To55Tests
     {
         var (f, level, lc) = InGame(position);
         using var _ = f;
-        var obj = level.Find(what)!;
-        var start = Xy(obj);
-        LevelPlay.Drag(f, level, what, onto);
-        Assert.True(obj.ActiveSelf, what + " was solved");
-        Assert.Equal("Idle", lc.sa!.AnimationName);
-        Assert.True(Vector2.Distance(start, Xy(obj)) < 0.35f, $"{what} ended at {obj.Transform.Position}, expected back near {start}");
+        LevelPlay.AssertWrongTryGlidesBack(f, level, lc, what, onto);
     }
 
     [Theory]
@@ -117,7 +110,7 @@ public class Levels46To55Tests
         // Ready to go, she shows it: a ripple runs out round her.
         Assert.True(f.StepUntil(() => lc.sa.AnimationName == "Action1", 5), "the brake's step never settled");
         Assert.NotNull(lc.sa.Skeleton!.FindSlot("ripple")!.Attachment);
-        Assert.True(f.StepUntil(() => Vector2.Distance(Xy(gap), Xy(window)) < 0.15f, 20), "no gap came by the window");
+        Assert.True(f.StepUntil(() => Vector2.Distance(LevelPlay.Xy(gap), LevelPlay.Xy(window)) < 0.15f, 20), "no gap came by the window");
         TapBird();
         Assert.False(tap.ActiveSelf);
         Assert.Equal("ActionToWin", lc.sa.AnimationName);
@@ -129,7 +122,7 @@ public class Levels46To55Tests
         Assert.Equal(stoppedAt, rotor.LocalRotationZ, 3);
         var mother = lc.sa.Skeleton.FindBone("bird")!;
         var home = mother.WorldPosition;
-        Assert.True(Vector2.Distance(home, Xy(window)) < WindowRadius, $"she sits at {home}, outside the window at {Xy(window)}");
+        Assert.True(Vector2.Distance(home, LevelPlay.Xy(window)) < WindowRadius, $"she sits at {home}, outside the window at {LevelPlay.Xy(window)}");
     }
 
     /// <summary>The chicks' window in the windmill's wall (its art's hole).</summary>
@@ -252,7 +245,7 @@ public class Levels46To55Tests
     {
         var (f, level, lc) = InGame(Stars);
         using var _ = f;
-        Vector2 star1 = Xy(level.Find("Stage/Star1")!), star2 = Xy(level.Find("Stage/Star2")!);
+        Vector2 star1 = LevelPlay.Xy(level.Find("Stage/Star1")!), star2 = LevelPlay.Xy(level.Find("Stage/Star2")!);
         Assert.False(level.Find("Objects/Line2")!.ActiveSelf, "a star further on offers a line before its turn");
         // Pressed on a point of the star (not its centre, not its number), let go on the next star's edge.
         Stroke(f, star1 + new Vector2(-0.3f, 0.22f), star2 + new Vector2(0.3f, 0.3f));
@@ -274,13 +267,13 @@ public class Levels46To55Tests
         var (f, level, lc) = InGame(Stars);
         using var _ = f;
         var line1 = level.Find("Objects/Line1")!;
-        Vector2 star1 = Xy(level.Find("Stage/Star1")!);
+        Vector2 star1 = LevelPlay.Xy(level.Find("Stage/Star1")!);
         var star2 = level.Find("Stage/Star2")!;
         Stroke(f, star1, star1 + new Vector2(0.7f, -1.4f));
         Assert.True(LevelPlay.LargestScaleOver(f, star2) > 1.1f, "the star the line should reach gave no sign");
         f.Steps(60);
         Assert.True(line1.ActiveSelf);
-        Assert.True(Vector2.Distance(Xy(line1), star1) < 0.05f, $"the line's end rests at {line1.Transform.Position}, away from its star");
+        Assert.True(Vector2.Distance(LevelPlay.Xy(line1), star1) < 0.05f, $"the line's end rests at {line1.Transform.Position}, away from its star");
         Assert.Equal(1f, star2.Transform.LocalScale.X, 3);
         Assert.Equal("Idle", lc.sa!.AnimationName);
     }

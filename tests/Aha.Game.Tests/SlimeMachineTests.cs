@@ -8,7 +8,6 @@ namespace Aha.Game.Tests;
 /// <summary>The slime machine (template 25) as a first-time player plays it: tap, slide, watch the drops.</summary>
 public class SlimeMachineTests
 {
-    private static Vector2 XY(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
 
     private static void DragTo(GameFixture f, SceneObject level, string what, Vector2 point) =>
         LevelPlay.Play(f, new DragGesture(level.Find(what)!, () => new Vector3(point, 0), 0.4f));
@@ -27,9 +26,9 @@ public class SlimeMachineTests
         // Carried down and away, a plank keeps to its track; pushed past its end it stops there.
         var left = level.Find("Objects/RampLeft")!;
         DragTo(f, level, "Objects/RampLeft", new Vector2(-1.1f, 0.2f));
-        Assert.Equal(new Vector2(-1.1f, 1.5f), XY(left), new Vector2Comparer(0.05f));
+        Assert.Equal(new Vector2(-1.1f, 1.5f), LevelPlay.Xy(left), new Vector2Comparer(0.05f));
         DragTo(f, level, "Objects/RampLeft", new Vector2(2.5f, 3f));
-        Assert.Equal(new Vector2(-0.6f, 1.5f), XY(left), new Vector2Comparer(0.05f));
+        Assert.Equal(new Vector2(-0.6f, 1.5f), LevelPlay.Xy(left), new Vector2Comparer(0.05f));
         Assert.True(f.StepUntil(() => Full(level, "Left"), 20), "the left plank sent no drop into the left jar");
 
         // Both planks in make a roof under the nozzle: the drops go either way.
