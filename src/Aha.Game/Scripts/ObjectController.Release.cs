@@ -289,22 +289,22 @@ public sealed partial class ObjectController
     private void GlideHome()
     {
         _homeBound = true;
-        float seconds = moveBackSeconds > 0 ? moveBackSeconds : MoveBackSeconds;
-        float stretch = seconds / MoveBackSeconds;
         Tween.Sequence()
-            .Append(Transform.MoveTo(originPos, seconds).SetEase(Ease.OutCubic))
+            .Append(Transform.MoveTo(originPos, MoveBackSeconds * GlideStretch).SetEase(Ease.OutCubic))
             .OnComplete(RestoreAfterMoveBack);
         if (noTweenScale || customScale) return;
         Tween.Sequence()
-            .Append(Transform.ScaleTo(oriScale * 0.5f, ShrinkSeconds * stretch))
+            .Append(Transform.ScaleTo(oriScale * 0.5f, ShrinkSeconds * GlideStretch))
             .OnComplete(GrowBack);
     }
 
     private void GrowBack()
     {
-        float stretch = moveBackSeconds > 0 ? moveBackSeconds / MoveBackSeconds : 1;
-        if (Alive(Object)) Transform.ScaleTo(oriScale, GrowBackSeconds * stretch).SetEase(Ease.Linear);
+        if (Alive(Object)) Transform.ScaleTo(oriScale, GrowBackSeconds * GlideStretch).SetEase(Ease.Linear);
     }
+
+    /// <summary>How much slower than the standard glide home this object's is (1 unless it sets <see cref="moveBackSeconds"/>).</summary>
+    private float GlideStretch => moveBackSeconds > 0 ? moveBackSeconds / MoveBackSeconds : 1f;
 
     private void RestoreAfterMoveBack()
     {
